@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Platform.Hosting;
+
+/// <summary>
+/// Runs a world without a window: frames of a fixed step on a manual clock, synthetic clicks and keys,
+/// and a record of what the last frame drew.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double FrameStep = 1.0 / 60;
+    readonly UiRenderer _ui = new();
+    readonly InputFrame _input = new();
+
+    public HeadlessHost(World world, SteppedClock? clock = null)
+    {
+        World = world;
+        Clock = clock ?? world.Clock as SteppedClock;
+    }
+
+    public World World { get; }
+    public SteppedClock? Clock { get; }
+    public RecordingRenderer Renderer { get; } = new();
+    /// <summary>Whether each frame is drawn into <see cref="Renderer"/> (on by default).</summary>
+    public bool Draw { get; set; } = true;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> of real time with the pending input.</summary>
+    public void Frame(double seconds = FrameStep)
+    {
+        Clock?.Advance(TimeSpan.FromSeconds(seconds * World.Time.TimeScale));
+        World.Frame(seconds, _input);
+        _input.Clear();
+        if (!Draw) return;
+        Renderer.Clear();
+        _ui.Draw(World, Renderer);
+    }
+
+    /// <summary>Runs frames of <see cref="FrameStep"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Step(double seconds)
+    {
+        var frames = Math.Max(1, (int)Math.Round(seconds / FrameStep));
+        for (var i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
+    public void ClickAt(Vector2 point)
+    {
+        _input.Pointer = point;
+        _input.PointerPressed = _input.PointerHeld = true;
+        Frame();
+        _input.Pointer = point;
+        _input.PointerHeld = false;
+        _input.PointerReleased = true;
+        Frame();
+    }
+
+    /// <summary>Clicks the centre of an object's rect, as a player would.</summary>
+    public void Click(GameObject target) => ClickAt(target.RectTransform.WorldRect.Center);
+    public void Click(Component target) => Click(target.GameObject);
+
+    public void Press(Key key, bool shift = false)
+    {
+        _input.Press(key);
+        _input.Shift = shift;
+        Frame();
+        _input.Shift = false;
+    }
+
+    /// <summary>Drags the pointer from one canvas point to another over several frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        _input.Pointer = from;
+        _input.PointerPressed = _input.PointerHeld = true;
+        Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            _input.Pointer = Vector2.Lerp(from, to, i / (float)frames);
+            _input.PointerHeld = true;
+            Frame();
+        }
+        _input.Pointer = to;
+        _input.PointerHeld = false;
+        _input.PointerReleased = true;
+        Frame();
+    }
+
+    public void Wheel(Vector2 at, float notches)
+    {
+        _input.Pointer = at;
+        _input.Wheel = notches;
+        Frame();
+    }
+
+    public T? Find<T>() where T : class => World.FindObjectOfType<T>();
+    public GameObject? Find(string name) => World.Find(name);
+
+    /// <summary>The texts drawn in the last frame, in drawing order.</summary>
+    public IEnumerable<string> Texts => Renderer.Items.Where(i => i.Kind == "text").Select(i => i.Text!);
+
+    /// <summary>Whether the last frame drew a line of text containing <paramref name="fragment"/>.</summary>
+    public bool Shows(string fragment) => Texts.Any(t => t.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Platform.Rendering;
+
+/// <summary>One thing drawn in a frame, as a test reads it.</summary>
+public readonly record struct DrawnItem(string Kind, Rect Rect, Color Color, string? Text = null, float Size = 0);
+
+/// <summary>A renderer that draws nothing and records what would have been drawn; text widths are approximated.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    readonly List<DrawnItem> _items = [];
+    readonly Stack<Rect> _clips = new();
+
+    public IReadOnlyList<DrawnItem> Items => _items;
+    /// <summary>Whether to keep records (off in benchmarks to measure the draw walk alone).</summary>
+    public bool Record { get; set; } = true;
+
+    public void Clear() => _items.Clear();
+
+    Rect Clip => _clips.Count > 0 ? _clips.Peek() : RectTransform.CanvasRect;
+
+    void Add(string kind, Rect rect, Color color, string? text = null, float size = 0)
+    {
+        if (Record) _items.Add(new DrawnItem(kind, rect.Intersect(Clip), color, text, size));
+    }
+
+    /// <summary>About the width of a rounded sans: a fixed share of the size per character.</summary>
+    public float MeasureWidth(string text, float size, FontWeight weight) =>
+        text.Length * size * (weight == FontWeight.Bold ? 0.56f : 0.52f);
+
+    public void FillRect(Rect rect, Color color) => Add("rect", rect, color);
+    public void FillGradient(Rect rect, Color top, Color bottom) => Add("gradient", rect, top);
+    public void FillRounded(Rect rect, float radius, Color color) => Add("rounded", rect, color);
+    public void StrokeRounded(Rect rect, float radius, float thickness, Color color) => Add("outline", rect, color);
+    public void FillCircle(Vector2 center, float radius, Color color) => Add("circle", new Rect(center.X - radius, center.Y - radius, radius * 2, radius * 2), color);
+    public void Line(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Add("line", new Rect(Math.Min(from.X, to.X), Math.Min(from.Y, to.Y), Math.Abs(to.X - from.X), Math.Abs(to.Y - from.Y)), color);
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (!Record || points.Length == 0) return;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in points)
+        {
+            minX = Math.Min(minX, p.X); minY = Math.Min(minY, p.Y);
+            maxX = Math.Max(maxX, p.X); maxY = Math.Max(maxY, p.Y);
+        }
+        Add("polygon", new Rect(minX, minY, maxX - minX, maxY - minY), color);
+    }
+
+    public void DrawTexture(Texture texture, Rect rect, Rect source, Color tint) => Add("texture", rect, tint);
+
+    public void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, Color color) =>
+        Add("text", new Rect(topLeft.X, topLeft.Y - size, MeasureWidth(text, size, weight), size), color, text, size);
+
+    public void PushClip(Rect rect) => _clips.Push(rect.Intersect(Clip));
+    public void PopClip() => _clips.Pop();
+    public Texture CreateTexture(RgbaImage image) => new(image.Width, image.Height);
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Platform.Runtime;
+
+/// <summary>
+/// Base of every behaviour. Callbacks run in this order:
+/// <c>Awake</c> (once, the first time its object is active after creation) →
+/// <c>OnEnable</c> (each time it becomes active and enabled) →
+/// <c>Start</c> (once, before its first <c>Update</c>) → <c>Update</c> (each frame) →
+/// <c>OnDisable</c> (each time it stops being active and enabled) → <c>OnDestroy</c> (once, when removed).
+/// During a screen load every new component gets Awake and OnEnable before any of them gets Start.
+/// </summary>
+public abstract class Component
+{
+    bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public World World => GameObject.World;
+    public RectTransform RectTransform => GameObject.RectTransform;
+
+    internal bool awoken, started, live;
+
+    /// <summary>The component's own switch; it runs only when this and its object are active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => live;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Runs the routine at once up to its first yield; it ends when this object is destroyed or deactivated.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+}

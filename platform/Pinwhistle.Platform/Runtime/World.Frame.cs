@@ -1,0 +1,85 @@
+using Pinwhistle.Platform.Input;
+
+namespace Pinwhistle.Platform.Runtime;
+
+public sealed partial class World
+{
+    readonly List<IAnimated> _animatedSnapshot = [];
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds with the given input.</summary>
+    public void Frame(double realDelta, InputFrame input)
+    {
+        Time.Advance(realDelta);
+        Input = input;
+        Events.Process(input);
+
+        RunPendingStarts();
+        _updateSnapshot.Clear();
+        _updateSnapshot.AddRange(_components);
+        foreach (var c in _updateSnapshot)
+            if (c.live) c.Update();
+        Routines.Tick();
+        Animate();
+
+        EndOfFrame();
+    }
+
+    /// <summary>The end-of-frame work on its own: used once at start-up to load the first screen.</summary>
+    public void EndOfFrame()
+    {
+        RunPosted();
+        RemoveDestroyed();
+        LoadPendingScreen();
+        Services.Preferences.Flush();
+    }
+
+    void RunPosted()
+    {
+        while (true)
+        {
+            Action next;
+            lock (_posted)
+            {
+                if (_posted.Count == 0) return;
+                next = _posted.Dequeue();
+            }
+            next();
+        }
+    }
+
+    void Animate()
+    {
+        _animatedSnapshot.Clear();
+        foreach (var c in _components)
+            if (c.live && c is IAnimated a) _animatedSnapshot.Add(a);
+        foreach (var a in _animatedSnapshot) a.Animate(Time.DeltaTime);
+    }
+
+    /// <summary>True while a tween, particle or scroll glide is moving, or a callback is queued.</summary>
+    public bool IsAnimating
+    {
+        get
+        {
+            lock (_posted)
+                if (_posted.Count > 0) return true;
+            if (_pendingScreen is not null || _pendingStart.Count > 0) return true;
+            foreach (var c in _components)
+                if (c.live && c is IAnimated { IsAnimating: true }) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Game seconds until a routine needs a frame: 0 for every frame, +∞ when none waits on time.</summary>
+    public double SecondsUntilNextRoutine()
+    {
+        var due = Routines.NextDueTime();
+        return double.IsPositiveInfinity(due) ? due : Math.Max(0, due - Time.Time);
+    }
+}
+
+/// <summary>Something that moves on its own each frame after the updates (tweens, particles, scroll glides).</summary>
+public interface IAnimated
+{
+    void Animate(double deltaTime);
+    bool IsAnimating { get; }
+}

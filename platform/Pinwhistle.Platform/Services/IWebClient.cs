@@ -1,0 +1,33 @@
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.Services;
+
+/// <summary>Downloads whose results arrive on the main thread to the routine that yields them.</summary>
+public interface IWebClient
+{
+    WebRequest<string> GetText(string url);
+    WebRequest<RgbaImage> GetImage(string url);
+}
+
+/// <summary>A download in flight: yield it from a routine, then read <see cref="Result"/> or <see cref="Error"/>.</summary>
+public sealed class WebRequest<T> : IPendingOperation where T : class
+{
+    volatile bool _done;
+
+    public bool IsCompleted => _done;
+    public T? Result { get; private set; }
+    /// <summary>Why it failed (connection, time-out, HTTP status ≥ 400, too large, bad image); null on success.</summary>
+    public string? Error { get; private set; }
+
+    public void Succeed(T result)
+    {
+        Result = result;
+        _done = true;
+    }
+
+    public void Fail(string error)
+    {
+        Error = error;
+        _done = true;
+    }
+}

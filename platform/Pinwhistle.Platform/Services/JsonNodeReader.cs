@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Pinwhistle.Platform.Services;
+
+/// <summary>
+/// A forgiving view of parsed JSON: index by key or position; a missing key or position gives an empty
+/// node whose text is null and whose count is 0, so callers check values instead of catching.
+/// </summary>
+public readonly struct JsonNode
+{
+    readonly JsonElement _element;
+    readonly bool _exists;
+
+    JsonNode(JsonElement element)
+    {
+        _element = element;
+        _exists = true;
+    }
+
+    /// <summary>Parses <paramref name="text"/>; null (with the reason) when it is not JSON.</summary>
+    public static JsonNode? Parse(string text, out string? error)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            error = null;
+            return new JsonNode(doc.RootElement.Clone());
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public bool Exists => _exists;
+    public bool IsArray => _exists && _element.ValueKind == JsonValueKind.Array;
+    public bool IsObject => _exists && _element.ValueKind == JsonValueKind.Object;
+
+    public JsonNode this[string key] =>
+        IsObject && _element.TryGetProperty(key, out var v) ? new JsonNode(v) : default;
+
+    public JsonNode this[int index] =>
+        IsArray && index >= 0 && index < _element.GetArrayLength() ? new JsonNode(_element[index]) : default;
+
+    /// <summary>Entries of an array or members of an object; 0 for anything else or a missing node.</summary>
+    public int Count => !_exists ? 0 : _element.ValueKind switch
+    {
+        JsonValueKind.Array => _element.GetArrayLength(),
+        JsonValueKind.Object => _element.EnumerateObject().Count(),
+        _ => 0,
+    };
+
+    /// <summary>The member names of an object, in file order.</summary>
+    public IEnumerable<string> Keys => IsObject ? _element.EnumerateObject().Select(p => p.Name) : [];
+
+    /// <summary>The node's value as text: strings as they are, numbers and booleans as written; null for a missing node, an object or an array.</summary>
+    public string? Text => !_exists ? null : _element.ValueKind switch
+    {
+        JsonValueKind.String => _element.GetString(),
+        JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => _element.GetRawText(),
+        _ => null,
+    };
+}

@@ -1,0 +1,47 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Pinwhistle.Platform.Services;
+
+/// <summary>PNG through StbImageSharp: the header is read first so oversized pictures never get decoded.</summary>
+public sealed class PngCodec(int maxSide = 2048) : IImageCodec
+{
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error)
+    {
+        var bytes = data.ToArray();
+        try
+        {
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(header);
+                if (info is not { } i) { error = "not an image"; return null; }
+                if (i.Width <= 0 || i.Height <= 0 || i.Width > maxSide || i.Height > maxSide)
+                {
+                    error = $"image of {i.Width}x{i.Height} is over the {maxSide}x{maxSide} limit";
+                    return null;
+                }
+            }
+            var result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (result?.Data is not { } pixels || pixels.Length != result.Width * result.Height * 4)
+            {
+                error = "image decoded to the wrong size";
+                return null;
+            }
+            error = null;
+            return new RgbaImage(result.Width, result.Height, pixels);
+        }
+        catch (Exception e)
+        {
+            // The decoder throws several kinds on damaged files; every one of them means "bad image".
+            error = $"bad image: {e.Message}";
+            return null;
+        }
+    }
+
+    public byte[] EncodePng(RgbaImage image)
+    {
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+}

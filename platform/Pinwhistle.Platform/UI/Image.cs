@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pinwhistle.Platform.Rendering;
+
+namespace Pinwhistle.Platform.UI;
+
+public enum ImageShape { Rectangle, Rounded, Circle, Star, Tick, Cross }
+
+/// <summary>A filled shape or a sprite, optionally cut horizontally by <see cref="FillAmount"/>.</summary>
+public sealed class Image : Graphic
+{
+    public Image() => RaycastTarget = true;
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    public float CornerRadius { get; set; }
+    public Texture? Sprite { get; set; }
+    /// <summary>Shown fraction from the left (1 = whole); a half star is 0.5.</summary>
+    public float FillAmount { get; set; } = 1;
+    /// <summary>A soft drop shadow under the shape.</summary>
+    public bool Shadow { get; set; }
+    public Color? OutlineColor { get; set; }
+    public float OutlineThickness { get; set; } = 4;
+    /// <summary>A second colour for a vertical gradient (top = Color, bottom = this).</summary>
+    public Color? GradientBottom { get; set; }
+
+    protected internal override void Draw(IRenderer renderer, Rect rect, float alpha)
+    {
+        var color = Effective(alpha);
+        if (color.A <= 0 && OutlineColor is null) return;
+        var clipped = FillAmount < 1;
+        if (clipped) renderer.PushClip(rect with { Width = rect.Width * Math.Clamp(FillAmount, 0, 1) });
+        if (Shadow && Shape is ImageShape.Rectangle or ImageShape.Rounded)
+            renderer.FillRounded(new Rect(rect.X, rect.Y - 8, rect.Width, rect.Height), CornerRadius, new Color(0, 0, 0, 0.25f * alpha));
+        if (Sprite is { } sprite) renderer.DrawTexture(sprite, rect, new Rect(0, 0, 1, 1), color);
+        else DrawShape(renderer, rect, color);
+        if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
+            renderer.StrokeRounded(rect, CornerRadius, OutlineThickness, outline.MultiplyAlpha(alpha));
+        if (clipped) renderer.PopClip();
+    }
+
+    void DrawShape(IRenderer renderer, Rect rect, Color color)
+    {
+        switch (Shape)
+        {
+            case ImageShape.Rectangle when GradientBottom is { } bottom:
+                renderer.FillGradient(rect, color, bottom.MultiplyAlpha(color.A));
+                break;
+            case ImageShape.Rectangle:
+                renderer.FillRect(rect, color);
+                break;
+            case ImageShape.Rounded:
+                renderer.FillRounded(rect, CornerRadius, color);
+                break;
+            case ImageShape.Circle:
+                renderer.FillCircle(rect.Center, Math.Min(rect.Width, rect.Height) / 2, color);
+                break;
+            case ImageShape.Star:
+                DrawStar(renderer, rect, color);
+                break;
+            case ImageShape.Tick:
+                var w = Math.Min(rect.Width, rect.Height);
+                var o = rect.Center - new Vector2(w / 2, w / 2);
+                renderer.Line(o + new Vector2(0.12f * w, 0.52f * w), o + new Vector2(0.4f * w, 0.22f * w), w * 0.14f, color);
+                renderer.Line(o + new Vector2(0.4f * w, 0.22f * w), o + new Vector2(0.9f * w, 0.8f * w), w * 0.14f, color);
+                break;
+            case ImageShape.Cross:
+                var s = Math.Min(rect.Width, rect.Height) * 0.36f;
+                var c = rect.Center;
+                renderer.Line(c + new Vector2(-s, -s), c + new Vector2(s, s), s * 0.4f, color);
+                renderer.Line(c + new Vector2(-s, s), c + new Vector2(s, -s), s * 0.4f, color);
+                break;
+        }
+    }
+
+    static void DrawStar(IRenderer renderer, Rect rect, Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[12];
+        var center = rect.Center with { Y = rect.Y + rect.Height * 0.47f };
+        var outer = Math.Min(rect.Width, rect.Height) / 2;
+        var inner = outer * 0.45f;
+        points[0] = center;
+        for (var i = 0; i <= 10; i++)
+        {
+            var angle = MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? outer : inner;
+            points[i + 1] = center + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+        }
+        renderer.FillPolygon(points, color);
+    }
+}

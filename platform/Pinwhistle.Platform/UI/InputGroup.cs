@@ -1,0 +1,14 @@
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.UI;
+
+/// <summary>Alpha, interactable and blocks-input flags for an object and everything under it.</summary>
+public sealed class InputGroup : Component
+{
+    /// <summary>Multiplies the alpha of everything drawn below.</summary>
+    public float Alpha { get; set; } = 1;
+    /// <summary>When false, no control below reacts, though they still catch taps if they block input.</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>When false, the pointer passes through this subtree to what lies under it.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+}

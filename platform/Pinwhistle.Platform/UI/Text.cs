@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pinwhistle.Platform.Rendering;
+
+namespace Pinwhistle.Platform.UI;
+
+public enum TextAlign { Start, Center, End }
+
+/// <summary>Text wrapped by words inside its rect; when it would overflow, it shrinks a step at a time down to <see cref="MinFontSize"/>.</summary>
+public sealed class Text : Graphic
+{
+    string _value = "";
+    readonly List<string> _lines = [];
+    (string Text, float Size, float Width, float Height, FontWeight Weight) _layoutKey;
+    float _laidOutSize;
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 40;
+    /// <summary>The smallest size a long text may shrink to; equal to FontSize means no shrinking.</summary>
+    public float MinFontSize { get; set; }
+    public FontWeight Weight { get; set; } = FontWeight.Regular;
+    public TextAlign Horizontal { get; set; } = TextAlign.Center;
+    public TextAlign Vertical { get; set; } = TextAlign.Center;
+    public bool Wrap { get; set; } = true;
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>The lines and size of the last layout (what the player sees).</summary>
+    public IReadOnlyList<string> Lines => _lines;
+    public float LaidOutSize => _laidOutSize;
+
+    /// <summary>Lays the text out for a rect of the given size (cached until text, size or rect change).</summary>
+    public void Layout(ITextMeasurer measurer, float width, float height)
+    {
+        var key = (_value, FontSize, width, height, Weight);
+        if (key == _layoutKey && _lines.Count > 0) return;
+        _layoutKey = key;
+        var min = MinFontSize > 0 ? Math.Min(MinFontSize, FontSize) : FontSize;
+        for (var size = FontSize; ; size = Math.Max(min, size - 4))
+        {
+            BreakLines(measurer, size, width);
+            _laidOutSize = size;
+            if (size <= min || _lines.Count * size * LineSpacing <= height + 0.5f) break;
+        }
+    }
+
+    void BreakLines(ITextMeasurer measurer, float size, float width)
+    {
+        _lines.Clear();
+        foreach (var paragraph in _value.Split('\n'))
+        {
+            if (!Wrap || measurer.MeasureWidth(paragraph, size, Weight) <= width)
+            {
+                _lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measurer.MeasureWidth(candidate, size, Weight) > width)
+                {
+                    _lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            _lines.Add(line);
+        }
+    }
+
+    protected internal override void Draw(IRenderer renderer, Rect rect, float alpha)
+    {
+        var color = Effective(alpha);
+        if (color.A <= 0 || _value.Length == 0) return;
+        Layout(renderer, rect.Width, rect.Height);
+        var size = _laidOutSize;
+        var lineHeight = size * LineSpacing;
+        var blockHeight = _lines.Count * lineHeight;
+        var top = Vertical switch
+        {
+            TextAlign.Start => rect.YMax,
+            TextAlign.End => rect.Y + blockHeight,
+            _ => rect.Center.Y + blockHeight / 2,
+        };
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var w = renderer.MeasureWidth(line, size, Weight);
+            var x = Horizontal switch
+            {
+                TextAlign.Start => rect.X,
+                TextAlign.End => rect.XMax - w,
+                _ => rect.Center.X - w / 2,
+            };
+            var lineTop = top - i * lineHeight - (lineHeight - size) / 2;
+            renderer.DrawText(line, new Vector2(x, lineTop), size, Weight, color);
+        }
+    }
+}

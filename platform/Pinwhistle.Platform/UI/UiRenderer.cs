@@ -1,0 +1,52 @@
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.UI;
+
+/// <summary>Draws the live UI of a world: roots by sort order, each object's graphics, then its children (clipped where asked), and the focus ring.</summary>
+public sealed class UiRenderer
+{
+    static readonly Color FocusRing = Color.FromHex(0xF5C542);
+    readonly List<GameObject> _roots = [];
+    IRenderer _renderer = null!;
+    Selectable? _focus;
+    readonly Action<UiTree.Node> _visit;
+    readonly Action<UiTree.Node> _leave;
+
+    public UiRenderer()
+    {
+        _visit = Visit;
+        _leave = Leave;
+    }
+
+    public void Draw(World world, IRenderer renderer)
+    {
+        _renderer = renderer;
+        _focus = world.Events.FocusVisible ? world.Events.Focused : null;
+        UiTree.SortedRoots(world, _roots);
+        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _visit, _leave);
+    }
+
+    void Visit(UiTree.Node node)
+    {
+        if (node.Alpha <= 0.001f) return;
+        var clipped = node.Clip != RectTransform.CanvasRect;
+        if (clipped) _renderer.PushClip(node.Clip);
+        foreach (var c in node.Object.Components)
+            if (c is Graphic { IsActiveAndEnabled: true } g) g.Draw(_renderer, node.Rect, node.Alpha);
+        if (clipped) _renderer.PopClip();
+        if (node.Object.GetComponent<ScrollView>() is not null || node.Object.GetComponent<Mask>() is not null)
+            _renderer.PushClip(node.Clip.Intersect(node.Rect));
+    }
+
+    void Leave(UiTree.Node node)
+    {
+        if (node.Alpha > 0.001f && (node.Object.GetComponent<ScrollView>() is not null || node.Object.GetComponent<Mask>() is not null))
+            _renderer.PopClip();
+        if (_focus is not null && _focus.GameObject == node.Object && node.Alpha > 0.001f)
+        {
+            var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
+            _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, FocusRing);
+        }
+    }
+}

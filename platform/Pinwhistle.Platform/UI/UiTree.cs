@@ -1,0 +1,42 @@
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.UI;
+
+/// <summary>Walks the live UI in drawing order (roots by sort order, then depth-first), with clip rects, alpha and input flags.</summary>
+internal static class UiTree
+{
+    internal readonly record struct Node(GameObject Object, Rect Rect, Rect Clip, float Alpha, bool BlocksRaycasts);
+
+    static readonly Comparison<GameObject> ByOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Id.CompareTo(b.Id);
+
+    internal static void SortedRoots(World world, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var r in world.Roots)
+            if (r.ActiveInHierarchy && !r.IsDestroyed) into.Add(r);
+        into.Sort(ByOrder);
+    }
+
+    /// <summary>Visits every active object; <paramref name="leave"/> runs after its children.</summary>
+    internal static void Walk(GameObject obj, Rect clip, float alpha, bool blocks, Action<Node> visit, Action<Node>? leave = null)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        if (obj.GetComponent<InputGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha *= group.Alpha;
+            blocks &= group.BlocksRaycasts;
+        }
+        var rect = obj.RectTransform.WorldRect;
+        var node = new Node(obj, rect, clip, alpha, blocks);
+        visit(node);
+        var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } || obj.GetComponent<Mask>() is { IsActiveAndEnabled: true }
+            ? clip.Intersect(rect)
+            : clip;
+        foreach (var child in obj.Children) Walk(child, childClip, alpha, blocks, visit, leave);
+        leave?.Invoke(node with { Clip = childClip });
+    }
+}
+
+/// <summary>Clips the object's children to its rect.</summary>
+public sealed class Mask : Component { }

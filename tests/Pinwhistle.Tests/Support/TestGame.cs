@@ -1,0 +1,107 @@
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.Tests.Support;
+
+/// <summary>A log that keeps its lines for assertions.</summary>
+public sealed class ListLog : IGameLog
+{
+    public List<string> Lines { get; } = [];
+    public List<string> Errors { get; } = [];
+    public void Log(string message) => Lines.Add(message);
+    public void LogError(string message)
+    {
+        Errors.Add(message);
+        Lines.Add("ERROR " + message);
+    }
+}
+
+/// <summary>Text resources held in memory by name.</summary>
+public sealed class MemoryResources : ITextResources
+{
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    public string? Read(string name) => Texts.GetValueOrDefault(name);
+}
+
+/// <summary>A web client that answers from a table of canned results (unknown URLs fail).</summary>
+public sealed class FakeWeb : IWebClient
+{
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, RgbaImage> Images { get; } = new(StringComparer.Ordinal);
+    public List<string> Requested { get; } = [];
+
+    public WebRequest<string> GetText(string url)
+    {
+        Requested.Add(url);
+        var r = new WebRequest<string>();
+        if (Texts.TryGetValue(url, out var t)) r.Succeed(t); else r.Fail("HTTP 404");
+        return r;
+    }
+
+    public WebRequest<RgbaImage> GetImage(string url)
+    {
+        Requested.Add(url);
+        var r = new WebRequest<RgbaImage>();
+        if (Images.TryGetValue(url, out var i)) r.Succeed(i); else r.Fail("HTTP 404");
+        return r;
+    }
+}
+
+public sealed class FakeLinks : ILinkOpener, IAppInstallQuery
+{
+    public List<string> Opened { get; } = [];
+    public HashSet<string> Installed { get; } = new(StringComparer.Ordinal);
+    public void Open(string url) => Opened.Add(url);
+    public bool IsInstalled(string packageId) => Installed.Contains(packageId);
+}
+
+/// <summary>A world on a manual clock with in-memory services, driven through a headless host.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null)
+    {
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
+        OwnsDirectory = dataDirectory is null;
+        Preferences = preferences ?? new MemoryPreferences();
+        Clock = new SteppedClock(now ?? new DateTimeOffset(2026, 12, 22, 18, 0, 0, TimeSpan.Zero));
+        Services = new GameServices
+        {
+            Preferences = Preferences,
+            Log = Log,
+            Resources = Resources,
+            DataDirectory = DataDirectory,
+            Web = Web,
+            Links = Links,
+            Apps = Links,
+        };
+        World = new World(Services, new SharedRandom(seed), Clock);
+        Host = new HeadlessHost(World, Clock);
+    }
+
+    public string DataDirectory { get; }
+    bool OwnsDirectory { get; }
+    public IPreferences Preferences { get; }
+    public ListLog Log { get; } = new();
+    public MemoryResources Resources { get; } = new();
+    public FakeWeb Web { get; } = new();
+    public FakeLinks Links { get; } = new();
+    public SteppedClock Clock { get; }
+    public GameServices Services { get; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+
+    /// <summary>Registers a screen built by <paramref name="build"/> and loads it at once.</summary>
+    public void Show(string name, Action<World> build)
+    {
+        World.RegisterScreen(name, build);
+        World.LoadScreen(name);
+        World.EndOfFrame();
+    }
+
+    public void Dispose()
+    {
+        if (OwnsDirectory)
+            try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+    }
+}
