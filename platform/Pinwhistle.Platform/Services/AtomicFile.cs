@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Pinwhistle.Platform.Services;
+
+/// <summary>
+/// Writes files so that a crash or a full disk never leaves a half-written one: the bytes go to a temp
+/// file in the same directory, are flushed to disk, and the temp file is renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temp file is written and flushed, before the rename.</summary>
+    internal static Action<string>? BeforeRename;
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; on failure the old file is untouched and the exception propagates.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Join(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public static void WriteText(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Removes temp files that an interrupted write left beside <paramref name="path"/>.</summary>
+    public static void CleanStrayTemps(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(dir)) return;
+        foreach (var stray in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + ".*.tmp")) TryDelete(stray);
+    }
+
+    /// <summary>Moves an unreadable file aside as name.corrupt-&lt;UTC time stamp&gt; so it can still be recovered; returns the new path.</summary>
+    public static string? MoveAside(string path, DateTimeOffset now)
+    {
+        if (!File.Exists(path)) return null;
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        File.Move(path, target);
+        return target;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
