@@ -20,6 +20,7 @@ public sealed class EventSystem
     Vector2 _lastPointer;
     ScrollView? _dragCandidate;
     Selectable? _focused;
+    Selectable? _lastLooked;
 
     internal EventSystem(World world) => _world = world;
 
@@ -83,6 +84,7 @@ public sealed class EventSystem
 
     void HandleKeys(InputFrame input)
     {
+        CollectFocusables();
         if (input.WasPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
@@ -112,8 +114,9 @@ public sealed class EventSystem
     void RefreshLooks()
     {
         foreach (var c in _focusables) c.RefreshLook();
-        CollectFocusables();
-        foreach (var c in _focusables) c.RefreshLook();
+        Hovered?.RefreshLook();
+        _lastLooked?.RefreshLook();
+        _lastLooked = Hovered;
     }
 
     /// <summary>The control under a canvas point, honouring blocking panels, input groups and clipping.</summary>
