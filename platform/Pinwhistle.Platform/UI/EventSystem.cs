@@ -22,7 +22,15 @@ public sealed class EventSystem
     Selectable? _focused;
     Selectable? _lastLooked;
 
-    internal EventSystem(World world) => _world = world;
+    readonly Action<UiTree.Node> _collectHit;
+    readonly Action<UiTree.Node> _collectFocusable;
+
+    internal EventSystem(World world)
+    {
+        _world = world;
+        _collectHit = CollectHit;
+        _collectFocusable = CollectFocusable;
+    }
 
     public Selectable? Hovered { get; private set; }
     public Selectable? PressedControl { get; private set; }
@@ -125,13 +133,7 @@ public sealed class EventSystem
         scrollView = null;
         _hits.Clear();
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots)
-            UiTree.Walk(root, RectTransform.CanvasRect, 1, true, n =>
-            {
-                if (!n.BlocksRaycasts) return;
-                foreach (var c in n.Object.Components)
-                    if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) _hits.Add((g, n.Rect.Intersect(n.Clip)));
-            });
+        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectHit);
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var (graphic, rect) = _hits[i];
@@ -151,15 +153,25 @@ public sealed class EventSystem
     {
         _focusables.Clear();
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots)
-            UiTree.Walk(root, RectTransform.CanvasRect, 1, true, n =>
-            {
-                if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
-                    _focusables.Add(s);
-            });
+        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectFocusable);
         // An overlay on top (a modal panel) keeps the focus to itself.
         if (_roots.Count > 0 && _roots[^1].SortOrder > 0)
-            _focusables.RemoveAll(s => Root(s.GameObject) != _roots[^1]);
+            for (var i = _focusables.Count - 1; i >= 0; i--)
+                if (Root(_focusables[i].GameObject) != _roots[^1]) _focusables.RemoveAt(i);
+    }
+
+    void CollectHit(UiTree.Node n)
+    {
+        if (!n.BlocksRaycasts) return;
+        var components = n.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) _hits.Add((g, n.Rect.Intersect(n.Clip)));
+    }
+
+    void CollectFocusable(UiTree.Node n)
+    {
+        if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
+            _focusables.Add(s);
     }
 
     static GameObject Root(GameObject o)
