@@ -26,7 +26,7 @@ public class FrameBenchmark
         for (var i = 0; i < 120; i++) _host.Frame();
     }
 
-    static void Build(World world)
+    internal static void Build(World world)
     {
         var bg = Ui.Background(world);
         var view = world.CreateObject("List", bg);

@@ -8,15 +8,16 @@ using Raylib_cs;
 namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>How a window run ends and what it leaves behind.</summary>
-public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts");
+public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true);
 
 /// <summary>
 /// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to a
-/// few frames a second, and comes back at once on input or when a routine is due.
+/// one frame a second, and comes back at once on input or when a routine is due.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    const double IdleFrameSeconds = 0.1;
+    /// <summary>While idle, one frame a second still runs (it repaints whatever the desktop may have covered).</summary>
+    const double IdleFrameSeconds = 1.0;
     readonly InputFrame _input = new();
     readonly UiRenderer _ui = new();
     readonly FontSet _fonts;
@@ -58,7 +59,7 @@ public sealed class RaylibWindow : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
-            if (!_forceFrame && IsIdle(world) && !HasInput())
+            if (_options.IdleThrottle && !_forceFrame && IsIdle(world) && !HasInput())
             {
                 var wait = Math.Min(IdleFrameSeconds - (clock.Elapsed.TotalSeconds - last), world.SecondsUntilNextRoutine() / Math.Max(1e-6, world.Time.TimeScale));
                 if (wait > 0.004)
@@ -70,7 +71,8 @@ public sealed class RaylibWindow : IDisposable
             }
             _forceFrame = false;
             var now = clock.Elapsed.TotalSeconds;
-            var delta = Math.Min(now - last, 0.25);
+            // Idle gaps are real time too: routines waiting on game time must see all of it.
+            var delta = now - last;
             last = now;
 
             ReadInput();
