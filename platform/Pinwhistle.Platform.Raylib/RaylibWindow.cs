@@ -11,7 +11,7 @@ namespace Pinwhistle.Platform.Raylib;
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true);
 
 /// <summary>
-/// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to a
+/// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to
 /// one frame a second, and comes back at once on input or when a routine is due.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
