@@ -1,4 +1,5 @@
 using System.Reflection;
+using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;
 
@@ -24,6 +25,8 @@ public static class Program
             Console.WriteLine($"Pinwhistle {Assembly.GetExecutingAssembly().GetName().Version?.ToString(3)}");
             return 0;
         }
+        if (options.ValidateContent is { } file)
+            return ContentCheck.Run(file.Length > 0 ? file : Path.Join(ContentResources.DefaultDirectory, "LevelData.json"), Console.Out);
         if (!options.Headless && !RaylibWindow.HasDisplay)
         {
             Console.Error.WriteLine("pinwhistle: no display found; run it in a desktop session, under xvfb-run, or with --headless");
