@@ -35,8 +35,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = ConnectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = MaxRedirects,
+            // Redirects are followed by hand, each target checked first.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
         };
@@ -50,7 +50,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public WebRequest<RgbaImage> GetImage(string url) => Start<RgbaImage>(url, MaxImageBytes, DecodeImage);
 
     /// <summary>True for https, and for plain http to a loopback address.</summary>
-    internal static bool IsAllowed(Uri uri) =>
+    static bool IsAllowed(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     WebRequest<T> Start<T>(string url, int maxBytes, BodyDecoder<T> decode) where T : class
@@ -100,26 +100,44 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// <summary>The body, or null with the reason (refused redirect, HTTP status, too large).</summary>
     async Task<(byte[]? Body, string? Error)> Download(Uri uri, int maxBytes, CancellationToken token)
     {
-        using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
-        var final = response.RequestMessage?.RequestUri ?? uri;
-        if (!IsAllowed(final)) return (null, $"refused redirect to {final}: only https, or http to this machine, is allowed");
-        var status = (int)response.StatusCode;
-        if (status >= 400) return (null, $"HTTP {status}");
-        // The handler hands back the last redirect once it has followed its limit.
-        if (status >= 300) return (null, $"HTTP {status}: more than {MaxRedirects} redirects");
-        if (response.Content.Headers.ContentLength > maxBytes) return (null, TooLarge(maxBytes));
-
-        await using var stream = await response.Content.ReadAsStreamAsync(token);
-        using var body = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token)) > 0)
+        var (response, error) = await Fetch(uri, token);
+        if (response is null) return (null, error);
+        using (response)
         {
-            // Counted while streaming: a missing or false Content-Length cannot push past the cap.
-            if (body.Length + read > maxBytes) return (null, TooLarge(maxBytes));
-            body.Write(buffer, 0, read);
+            var status = (int)response.StatusCode;
+            if (status >= 300) return (null, $"HTTP {status}");
+            if (response.Content.Headers.ContentLength > maxBytes) return (null, TooLarge(maxBytes));
+
+            await using var stream = await response.Content.ReadAsStreamAsync(token);
+            using var body = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(buffer, token)) > 0)
+            {
+                // Counted while streaming: a missing or false Content-Length cannot push past the cap.
+                if (body.Length + read > maxBytes) return (null, TooLarge(maxBytes));
+                body.Write(buffer, 0, read);
+            }
+            return (body.ToArray(), null);
         }
-        return (body.ToArray(), null);
+    }
+
+    /// <summary>
+    /// The response headers, following up to <see cref="MaxRedirects"/> redirects by hand so that each
+    /// target is checked against the URL rule before anything is sent to it.
+    /// </summary>
+    async Task<(HttpResponseMessage? Response, string? Error)> Fetch(Uri uri, CancellationToken token)
+    {
+        for (var hops = 0; ; hops++)
+        {
+            var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            if ((int)response.StatusCode is < 300 or >= 400 || response.Headers.Location is not { } location) return (response, null);
+            response.Dispose();
+            if (hops == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (!IsAllowed(next)) return (null, $"refused redirect to {next}: only https, or http to this machine, is allowed");
+            uri = next;
+        }
     }
 
     static string TooLarge(int maxBytes) => $"response over the {maxBytes} byte limit";
