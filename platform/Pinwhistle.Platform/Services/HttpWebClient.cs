@@ -17,6 +17,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public const int MaxRedirects = 3;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
     static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
+    const string UrlRule = "only https, or http to this machine, is allowed";
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     delegate T? BodyDecoder<T>(byte[] body, out string? error);
@@ -57,7 +58,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         var request = new WebRequest<T>();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsAllowed(uri))
-            request.Fail($"refused {url}: only https, or http to this machine, is allowed");
+            request.Fail($"refused {url}: {UrlRule}");
         else if (_closing.IsCancellationRequested)
             request.Fail("the web client is closed");
         else
@@ -135,7 +136,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             response.Dispose();
             if (hops == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
             var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-            if (!IsAllowed(next)) return (null, $"refused redirect to {next}: only https, or http to this machine, is allowed");
+            if (!IsAllowed(next)) return (null, $"refused redirect to {next}: {UrlRule}");
             uri = next;
         }
     }
