@@ -2,6 +2,7 @@ using System.Reflection;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;
+using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.App;
 
@@ -32,7 +33,16 @@ public static class Program
             Console.Error.WriteLine("pinwhistle: no display found; run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (IOException e)
+        {
+            // The data directory could not be made or opened: nothing can be saved, so say so and stop.
+            Console.Error.WriteLine($"pinwhistle: {e.Message}");
+            return 1;
+        }
     }
 
     static int RunHeadless(Options options)
