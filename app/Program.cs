@@ -35,14 +35,15 @@ public static class Program
         }
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            options = options with { DataDirectory = DataDirectory.Resolve(options.DataDirectory) };
         }
         catch (IOException e)
         {
-            // The data directory could not be made or opened: nothing can be saved, so say so and stop.
+            // Without a data directory nothing could be saved: say so and stop before the game starts.
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;
         }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
     static int RunHeadless(Options options)
