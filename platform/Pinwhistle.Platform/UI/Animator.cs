@@ -56,8 +56,9 @@ public sealed class Animator : Component, IAnimated
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var p = _playing[i];
+            // A delayed tween leaves its property alone until it starts, so tweens can follow one another.
+            if (_stateTime < p.Tween.Delay) continue;
             var t = p.Tween.Duration <= 0 ? 1 : Math.Clamp((_stateTime - p.Tween.Delay) / p.Tween.Duration, 0, 1);
-            if (_stateTime < p.Tween.Delay) t = 0;
             var eased = Tween.Apply(p.Tween.Ease, (float)t);
             Write(p.Target, p.Tween.Property, Vector4.Lerp(p.From, p.Tween.To, eased));
             if (t >= 1) _playing.RemoveAt(i);
