@@ -13,29 +13,35 @@ public sealed class EventManager : Component
     internal Dictionary<string, NamedEvent>? eventDictionary;
 
     static EventManager? eventManager;
+    // Where the bus is searched: the world of the last bus created or listener registered.
+    static World? world;
+
+    protected override void Awake() => world = World;
 
     /// <summary>The bus in use, or null when the current screens hold none (logged as an error).</summary>
-    public static EventManager? instance => Resolve(eventManager?.World);
-
-    static EventManager? Resolve(World? world)
+    public static EventManager? instance
     {
-        if (eventManager is { GameObject.IsDestroyed: false }) return eventManager;
-        if (world is null) return null; // no bus was ever used, so there is nothing to find or log to
-        eventManager = world.FindObjectsOfType<EventManager>().Find(static bus => bus.Enabled);
-        if (eventManager is null)
+        get
         {
-            world.Services.Log.LogError("One active EventManager must exist on the screen.");
-            return null;
+            if (eventManager is { GameObject.IsDestroyed: false }) return eventManager;
+            if (world is null) return null; // neither a bus nor a listener has ever existed: nothing to find or log to
+            eventManager = world.FindObjectsOfType<EventManager>().Find(static bus => bus.Enabled);
+            if (eventManager is null)
+            {
+                world.Services.Log.LogError("One active EventManager must exist on the screen.");
+                return null;
+            }
+            eventManager.Init();
+            return eventManager;
         }
-        eventManager.Init();
-        return eventManager;
     }
 
     void Init() => eventDictionary ??= new Dictionary<string, NamedEvent>(StringComparer.Ordinal);
 
     public static void StartListening(string eventName, Listener listener)
     {
-        if (Resolve(listener.Owner.World)?.eventDictionary is not { } events) return;
+        world = listener.Owner.World;
+        if (instance?.eventDictionary is not { } events) return;
         if (!events.TryGetValue(eventName, out var namedEvent))
         {
             namedEvent = new NamedEvent();
@@ -58,6 +64,10 @@ public sealed class EventManager : Component
         if (instance?.eventDictionary?.TryGetValue(eventName, out var namedEvent) == true) namedEvent.Dispatch();
     }
 
-    /// <summary>Forgets the cached bus; tests use it so each starts with no bus of an earlier world.</summary>
-    internal static void ResetForTests() => eventManager = null;
+    /// <summary>Forgets the cached bus and its world; tests use it so each starts with no bus of an earlier world.</summary>
+    internal static void ResetForTests()
+    {
+        eventManager = null;
+        world = null;
+    }
 }
