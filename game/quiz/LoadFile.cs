@@ -110,15 +110,16 @@ public sealed partial class LoadFile : Component
 
     static void ReportUnusedRiddleLists(JsonNode data, IGameLog log)
     {
+        var used = categories.Select(static name => name + "-questions").ToHashSet(StringComparer.Ordinal);
         foreach (var key in data.Keys)
-            if (!categories.Any(name => name + "-questions" == key))
+            if (!used.Contains(key))
                 log.LogError($"{ResourceName}: \"data\" → \"{key}\" belongs to no name in \"categories\"; ignored");
     }
 
     /// <summary>Copy of one row of the grid, empty slots included.</summary>
     static Question?[] getAllQuestionsInCategory(int categoryNumber)
     {
-        var row = new Question?[questionsInEachCategory];
+        var row = new Question?[allQuestions.GetLength(1)];
         for (var i = 0; i < row.Length; i++) row[i] = allQuestions[categoryNumber, i];
         return row;
     }

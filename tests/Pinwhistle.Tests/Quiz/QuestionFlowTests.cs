@@ -45,6 +45,8 @@ public sealed class QuestionFlowTests : IDisposable
         var log = _quiz.Log.Lines;
         Assert.Equal(["populating questions", "Question 1: " + _quiz.Ui.shown[0].text, "Event triggered!"], log.SkipWhile(l => l != "populating questions").Take(3));
         Assert.Equal(Enumerable.Range(1, 10).Select(n => $"Question {n}: {_quiz.Ui.shown[n - 1].text}"), log.Where(l => l.StartsWith("Question ", StringComparison.Ordinal)));
+        Assert.Equal(5, log.Count(l => l.StartsWith("Answer \"Right 2-", StringComparison.Ordinal) && l.EndsWith("\": right", StringComparison.Ordinal)));
+        Assert.Equal(5, log.Count(l => l.StartsWith("Answer \"Wrong ", StringComparison.Ordinal) && l.EndsWith("\": wrong", StringComparison.Ordinal)));
         Assert.Equal("THE END", log[^1]);
         Assert.Empty(_quiz.Log.Errors);
     }

@@ -136,6 +136,7 @@ internal sealed class QuizTestGame : IDisposable
     public bool Tap(int index)
     {
         var right = Buttons[index].shown == CurrentQuestion.currentAnswer;
+        QuizLog.AnswerJudged(World.Services.Log, Buttons[index].shown, right);
         EventManager.TriggerEvent(EventNames.ButtonClick);
         EventManager.TriggerEvent(right ? EventNames.RightAnswer : EventNames.WrongAnswer);
         return right;
