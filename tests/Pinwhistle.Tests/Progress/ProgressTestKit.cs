@@ -18,7 +18,6 @@ internal sealed class ProgressRun : IDisposable
 
     public ListLog Log => _quiz.Log;
     public List<LevelData> Levels => LoadFile.levelProgress.levels;
-    public QuizTestGame Quiz => _quiz;
 
     public void Dispose() => _quiz.Dispose();
 }
