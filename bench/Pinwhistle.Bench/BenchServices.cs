@@ -1,0 +1,55 @@
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.Bench;
+
+/// <summary>A world with in-memory services and a throwaway data directory, as the game runs it minus the window.</summary>
+internal sealed class BenchWorld : IDisposable
+{
+    sealed class NullLog : IGameLog
+    {
+        public void Log(string message) { }
+        public void LogError(string message) { }
+    }
+
+    sealed class Resources(string levelData) : ITextResources
+    {
+        public string? Read(string name) => name == "LevelData" ? levelData : null;
+    }
+
+    sealed class Offline : IWebClient, ILinkOpener, IAppInstallQuery
+    {
+        public WebRequest<string> GetText(string url) => Failed<string>();
+        public WebRequest<RgbaImage> GetImage(string url) => Failed<RgbaImage>();
+        public void Open(string url) { }
+        public bool IsInstalled(string packageId) => false;
+
+        static WebRequest<T> Failed<T>() where T : class
+        {
+            var request = new WebRequest<T>();
+            request.Fail("offline");
+            return request;
+        }
+    }
+
+    public BenchWorld(string levelData)
+    {
+        DataDirectory = Directory.CreateTempSubdirectory("pinwhistle-bench-").FullName;
+        var offline = new Offline();
+        World = new World(new GameServices
+        {
+            Preferences = new MemoryPreferences(),
+            Log = new NullLog(),
+            Resources = new Resources(levelData),
+            DataDirectory = DataDirectory,
+            Web = offline,
+            Links = offline,
+            Apps = offline,
+        }, new SharedRandom(1), TimeProvider.System);
+    }
+
+    public World World { get; }
+    public string DataDirectory { get; }
+
+    public void Dispose() => Directory.Delete(DataDirectory, recursive: true);
+}

@@ -1,0 +1,117 @@
+using System.Text.Json;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.Game.Progress;
+
+/// <summary>
+/// levelProgress.json: written whole and atomically; read tolerantly (any white space, "stars" as 3 or 3.0,
+/// members in any order, unknown members ignored). A file that cannot be read is moved aside, never
+/// overwritten, so a player's progress can still be recovered by hand.
+/// </summary>
+internal static class ProgressFile
+{
+    public const string FileName = "levelProgress.json";
+    // The file holds one short object per passed level; anything near this size is not ours.
+    const int MaxBytes = 1 << 20;
+
+    public static string ToJson(LevelProgress progress) =>
+        JsonSerializer.Serialize(progress, ProgressJsonContext.Default.LevelProgress);
+
+    /// <summary>The store the text describes, or null (with the reason) when it is not a progress object.</summary>
+    public static LevelProgress? FromJson(string text, out string? error)
+    {
+        try
+        {
+            var progress = JsonSerializer.Deserialize(text, ProgressJsonContext.Default.LevelProgress);
+            if (progress is null)
+            {
+                error = "the file holds null";
+                return null;
+            }
+            // "levels": null, or null entries, would otherwise reach the level map.
+            progress.levels ??= [];
+            progress.levels.RemoveAll(static l => l is null);
+            error = null;
+            return progress;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the store at <paramref name="path"/>. When the file is unreadable it is moved aside and an empty
+    /// store is returned; <paramref name="mayOverwrite"/> is false only if even that move failed, so the
+    /// caller must not save over the file this run.
+    /// </summary>
+    public static LevelProgress Load(string path, IGameLog log, DateTimeOffset now, out bool mayOverwrite)
+    {
+        mayOverwrite = true;
+        if (TryReadText(path, out var text, out var error) && FromJson(text, out error) is { } progress) return progress;
+
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, now);
+            log.LogError($"{FileName} could not be read ({error}); moved aside to {Path.GetFileName(aside)}; starting with no progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mayOverwrite = false;
+            log.LogError($"{FileName} could not be read ({error}) nor moved aside ({e.Message}); progress of this run is not saved so the file stays as it is");
+        }
+        return new LevelProgress();
+    }
+
+    /// <summary>Removes temp files an interrupted save left behind; failing to is harmless and only logged.</summary>
+    public static void CleanStrayTemps(string path, IGameLog log)
+    {
+        try
+        {
+            AtomicFile.CleanStrayTemps(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"stray temp files beside {FileName} could not be removed ({e.Message})");
+        }
+    }
+
+    static bool TryReadText(string path, out string text, out string? error)
+    {
+        text = "";
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > MaxBytes)
+            {
+                error = $"{file.Length} bytes is over the {MaxBytes}-byte limit";
+                return false;
+            }
+            using var reader = new StreamReader(file);
+            text = reader.ReadToEnd();
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the file with <paramref name="json"/>; on failure the old file stays whole and false is returned (logged).</summary>
+    public static bool Save(string path, string json, IGameLog log)
+    {
+        try
+        {
+            AtomicFile.WriteText(path, json);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"{FileName} could not be written ({e.Message}); progress is kept in memory and saved again at the next result");
+            return false;
+        }
+    }
+}

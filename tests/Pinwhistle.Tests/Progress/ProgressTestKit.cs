@@ -1,0 +1,39 @@
+using Pinwhistle.Game.Progress;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Tests.Quiz;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Progress;
+
+/// <summary>One run of the app on a data directory that outlives it, so a test can start the game again.</summary>
+internal sealed class ProgressRun : IDisposable
+{
+    readonly QuizTestGame _quiz;
+
+    public ProgressRun(string dataDirectory)
+    {
+        _quiz = new QuizTestGame(RiddleJson.Bank(5, 10), dataDirectory: dataDirectory);
+        _quiz.Load("Main");
+    }
+
+    public ListLog Log => _quiz.Log;
+    public List<LevelData> Levels => LoadFile.levelProgress.levels;
+
+    public void Dispose() => _quiz.Dispose();
+}
+
+/// <summary>A data directory for a few runs of the game, removed afterwards.</summary>
+internal sealed class DataDirectory : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("pinwhistle-progress-").FullName;
+
+    public string ProgressFile => File("levelProgress.json");
+    public string File(string name) => System.IO.Path.Join(Path, name);
+
+    public string[] Names() => [.. Directory.EnumerateFileSystemEntries(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal)!];
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
