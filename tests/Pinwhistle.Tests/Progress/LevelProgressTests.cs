@@ -2,11 +2,10 @@ using System.Diagnostics;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Services;
-using Xunit.Abstractions;
 
 namespace Pinwhistle.Tests.Progress;
 
-public sealed class LevelProgressTests(ITestOutputHelper output) : IDisposable
+public sealed class LevelProgressTests : IDisposable
 {
     readonly DataDirectory _dir = new();
 
@@ -172,11 +171,7 @@ public sealed class LevelProgressTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(_dir.ProgressFile, "{\"lev");
         // An immutable directory refuses the rename even to root; without that attribute there is no way to
         // make the move fail here, so the case cannot be set up.
-        if (!Chattr("+i"))
-        {
-            output.WriteLine("chattr +i is not available on this file system; case not exercised");
-            return;
-        }
+        if (!Chattr("+i")) Assert.Skip("chattr +i is not available on this file system");
         try
         {
             using var run = new ProgressRun(_dir.Path);
