@@ -12,4 +12,5 @@ public sealed class GameServices
     public required ILinkOpener Links { get; init; }
     public required IAppInstallQuery Apps { get; init; }
     public IImageCodec Images { get; init; } = new PngCodec();
+    public required Ads.IAdsSdk Ads { get; init; }
 }

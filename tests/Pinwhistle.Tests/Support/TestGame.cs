@@ -1,3 +1,4 @@
+using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
@@ -74,8 +75,10 @@ public sealed class TestGame : IDisposable
             Web = Web,
             Links = Links,
             Apps = Links,
+            Ads = Ads,
         };
         World = new World(Services, new SharedRandom(seed), Clock);
+        Ads.Attach(World);
         Host = new HeadlessHost(World, Clock);
     }
 
@@ -86,6 +89,8 @@ public sealed class TestGame : IDisposable
     public MemoryResources Resources { get; } = new();
     public FakeWeb Web { get; } = new();
     public FakeLinks Links { get; } = new();
+    /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
+    public DesktopAdsSdk Ads { get; } = new();
     public SteppedClock Clock { get; }
     public GameServices Services { get; }
     public World World { get; }
