@@ -14,7 +14,11 @@ public enum ConsentStatus
 public sealed record RequestConfiguration(IReadOnlyList<string> TestDeviceIds);
 
 /// <summary>An ad request; the game sends empty ones.</summary>
-public sealed class AdRequest;
+public sealed class AdRequest
+{
+    /// <summary>The test device entry that stands for an emulator (and, on the desktop, for this computer): its ads are test ads.</summary>
+    public const string TestDeviceSimulator = "SIMULATOR";
+}
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition { Bottom, Top }

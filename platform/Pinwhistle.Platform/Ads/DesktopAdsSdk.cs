@@ -11,8 +11,6 @@ namespace Pinwhistle.Platform.Ads;
 /// </summary>
 public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
 {
-    /// <summary>The test device entry that stands for an emulator or, here, the desktop itself.</summary>
-    public const string SimulatorDeviceId = "SIMULATOR";
     internal const string AdapterName = "DesktopHouseAds";
 
     /// <summary>Game seconds each asynchronous step takes, so the game's ordering questions are real.</summary>
@@ -53,7 +51,7 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
 
     internal World World => _world ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
     internal AdsSdkRunner Runner => _runner ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
-    internal bool IsTestRequest => RequestConfiguration.TestDeviceIds.Contains(SimulatorDeviceId);
+    internal bool IsTestRequest => RequestConfiguration.TestDeviceIds.Contains(AdRequest.TestDeviceSimulator);
 
     /// <summary>Runs a completion after a delay of game time, on the main thread.</summary>
     internal void After(double seconds, Action action) => Runner.After(seconds, action);
