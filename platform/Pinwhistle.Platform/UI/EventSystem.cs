@@ -154,10 +154,19 @@ public sealed class EventSystem
                 if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
                     _focusables.Add(s);
             });
-        // An overlay on top (a modal panel) keeps the focus to itself.
-        if (_roots.Count > 0 && _roots[^1].SortOrder > 0)
-            _focusables.RemoveAll(s => Root(s.GameObject) != _roots[^1]);
+        // The topmost full-screen overlay (a modal panel) keeps the focus to itself; a strip drawn on top
+        // (the ad banner) does not take the keyboard from the screen under it.
+        for (var i = _roots.Count - 1; i >= 0 && _roots[i].SortOrder > 0; i--)
+        {
+            var overlay = _roots[i];
+            if (!Covers(overlay.RectTransform.WorldRect, RectTransform.CanvasRect)) continue;
+            _focusables.RemoveAll(s => Root(s.GameObject) != overlay);
+            break;
+        }
     }
+
+    static bool Covers(Rect outer, Rect inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f && outer.XMax >= inner.XMax - 0.5f && outer.YMax >= inner.YMax - 0.5f;
 
     static GameObject Root(GameObject o)
     {
