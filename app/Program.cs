@@ -1,6 +1,72 @@
+using System.Reflection;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Raylib;
+using Pinwhistle.Platform.Services;
+
 namespace Pinwhistle.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"pinwhistle: {error}");
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Pinwhistle {Assembly.GetExecutingAssembly().GetName().Version?.ToString(3)}");
+            return 0;
+        }
+        if (options.ValidateContent is { } file)
+            return ContentCheck.Run(file.Length > 0 ? file : Path.Join(ContentResources.DefaultDirectory, "LevelData.json"), Console.Out);
+        if (!options.Headless && !RaylibWindow.HasDisplay)
+        {
+            Console.Error.WriteLine("pinwhistle: no display found; run it in a desktop session, under xvfb-run, or with --headless");
+            return 1;
+        }
+        try
+        {
+            options = options with { DataDirectory = DataDirectory.Resolve(options.DataDirectory) };
+        }
+        catch (IOException e)
+        {
+            // Without a data directory nothing could be saved: say so and stop before the game starts.
+            Console.Error.WriteLine($"pinwhistle: {e.Message}");
+            return 1;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    static int RunHeadless(Options options)
+    {
+        var start = options.Now is { } now ? new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now)) : DateTimeOffset.Now;
+        var clock = new SteppedClock(start, TimeZoneInfo.Local);
+        using var app = GameApp.Create(options, clock);
+        var host = new HeadlessHost(app.World, clock) { Draw = false };
+        while (!app.ShouldQuit) host.Frame();
+        return 0;
+    }
+
+    static int RunWindow(Options options)
+    {
+        using var app = GameApp.Create(options);
+        var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
+            Path.Join(AppContext.BaseDirectory, "content", "fonts")));
+        if (window is null)
+        {
+            Console.Error.WriteLine("pinwhistle: the window could not be opened; run it in a desktop session, under xvfb-run, or with --headless");
+            return 1;
+        }
+        using (window) window.Run(app.World);
+        return 0;
+    }
 }

@@ -20,8 +20,17 @@ public sealed class EventSystem
     Vector2 _lastPointer;
     ScrollView? _dragCandidate;
     Selectable? _focused;
+    Selectable? _lastLooked;
 
-    internal EventSystem(World world) => _world = world;
+    readonly Action<UiTree.Node> _collectHit;
+    readonly Action<UiTree.Node> _collectFocusable;
+
+    internal EventSystem(World world)
+    {
+        _world = world;
+        _collectHit = CollectHit;
+        _collectFocusable = CollectFocusable;
+    }
 
     public Selectable? Hovered { get; private set; }
     public Selectable? PressedControl { get; private set; }
@@ -83,6 +92,7 @@ public sealed class EventSystem
 
     void HandleKeys(InputFrame input)
     {
+        CollectFocusables();
         if (input.WasPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
@@ -112,8 +122,9 @@ public sealed class EventSystem
     void RefreshLooks()
     {
         foreach (var c in _focusables) c.RefreshLook();
-        CollectFocusables();
-        foreach (var c in _focusables) c.RefreshLook();
+        Hovered?.RefreshLook();
+        _lastLooked?.RefreshLook();
+        _lastLooked = Hovered;
     }
 
     /// <summary>The control under a canvas point, honouring blocking panels, input groups and clipping.</summary>
@@ -122,13 +133,7 @@ public sealed class EventSystem
         scrollView = null;
         _hits.Clear();
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots)
-            UiTree.Walk(root, RectTransform.CanvasRect, 1, true, n =>
-            {
-                if (!n.BlocksRaycasts) return;
-                foreach (var c in n.Object.Components)
-                    if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) _hits.Add((g, n.Rect.Intersect(n.Clip)));
-            });
+        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectHit);
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var (graphic, rect) = _hits[i];
@@ -148,21 +153,31 @@ public sealed class EventSystem
     {
         _focusables.Clear();
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots)
-            UiTree.Walk(root, RectTransform.CanvasRect, 1, true, n =>
-            {
-                if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
-                    _focusables.Add(s);
-            });
+        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectFocusable);
         // The topmost full-screen overlay (a modal panel) keeps the focus to itself; a strip drawn on top
         // (the ad banner) does not take the keyboard from the screen under it.
-        for (var i = _roots.Count - 1; i >= 0 && _roots[i].SortOrder > 0; i--)
+        for (var r = _roots.Count - 1; r >= 0 && _roots[r].SortOrder > 0; r--)
         {
-            var overlay = _roots[i];
+            var overlay = _roots[r];
             if (!Covers(overlay.RectTransform.WorldRect, RectTransform.CanvasRect)) continue;
-            _focusables.RemoveAll(s => Root(s.GameObject) != overlay);
+            for (var i = _focusables.Count - 1; i >= 0; i--)
+                if (Root(_focusables[i].GameObject) != overlay) _focusables.RemoveAt(i);
             break;
         }
+    }
+
+    void CollectHit(UiTree.Node n)
+    {
+        if (!n.BlocksRaycasts) return;
+        var components = n.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g) _hits.Add((g, n.Rect.Intersect(n.Clip)));
+    }
+
+    void CollectFocusable(UiTree.Node n)
+    {
+        if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
+            _focusables.Add(s);
     }
 
     static bool Covers(Rect outer, Rect inner) =>

@@ -3,7 +3,13 @@ using Pinwhistle.Platform.Rendering;
 
 namespace Pinwhistle.Platform.UI;
 
-public enum ImageShape { Rectangle, Rounded, Circle, Star, Tick, Cross }
+public enum ImageShape { Rectangle, Rounded, Circle, Star, StarOutline, Tick, Cross }
+
+/// <summary>What an image shows: a drawn shape (cut to <see cref="Fill"/> from the left) or a picture.</summary>
+public sealed record Sprite(ImageShape Shape, float Fill = 1, Texture? Texture = null)
+{
+    public static Sprite Picture(Texture texture) => new(ImageShape.Rectangle, 1, texture);
+}
 
 /// <summary>A filled shape or a sprite, optionally cut horizontally by <see cref="FillAmount"/>.</summary>
 public sealed class Image : Graphic
@@ -12,9 +18,21 @@ public sealed class Image : Graphic
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     public float CornerRadius { get; set; }
-    public Texture? Sprite { get; set; }
+    public Texture? Texture { get; set; }
     /// <summary>Shown fraction from the left (1 = whole); a half star is 0.5.</summary>
     public float FillAmount { get; set; } = 1;
+
+    /// <summary>Shape, fill and picture together, so a screen can swap one look for another (a full star for a half one).</summary>
+    public Sprite Sprite
+    {
+        get => new(Shape, FillAmount, Texture);
+        set
+        {
+            Shape = value.Shape;
+            FillAmount = value.Fill;
+            Texture = value.Texture;
+        }
+    }
     /// <summary>A soft drop shadow under the shape.</summary>
     public bool Shadow { get; set; }
     public Color? OutlineColor { get; set; }
@@ -30,7 +48,7 @@ public sealed class Image : Graphic
         if (clipped) renderer.PushClip(rect with { Width = rect.Width * Math.Clamp(FillAmount, 0, 1) });
         if (Shadow && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.FillRounded(new Rect(rect.X, rect.Y - 8, rect.Width, rect.Height), CornerRadius, new Color(0, 0, 0, 0.25f * alpha));
-        if (Sprite is { } sprite) renderer.DrawTexture(sprite, rect, new Rect(0, 0, 1, 1), color);
+        if (Texture is { } texture) renderer.DrawTexture(texture, rect, new Rect(0, 0, 1, 1), color);
         else DrawShape(renderer, rect, color);
         if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.StrokeRounded(rect, CornerRadius, OutlineThickness, outline.MultiplyAlpha(alpha));
@@ -54,7 +72,10 @@ public sealed class Image : Graphic
                 renderer.FillCircle(rect.Center, Math.Min(rect.Width, rect.Height) / 2, color);
                 break;
             case ImageShape.Star:
-                DrawStar(renderer, rect, color);
+                DrawStar(renderer, rect, color, outline: false);
+                break;
+            case ImageShape.StarOutline:
+                DrawStar(renderer, rect, color, outline: true);
                 break;
             case ImageShape.Tick:
                 var w = Math.Min(rect.Width, rect.Height);
@@ -71,7 +92,7 @@ public sealed class Image : Graphic
         }
     }
 
-    static void DrawStar(IRenderer renderer, Rect rect, Color color)
+    static void DrawStar(IRenderer renderer, Rect rect, Color color, bool outline)
     {
         Span<Vector2> points = stackalloc Vector2[12];
         var center = rect.Center with { Y = rect.Y + rect.Height * 0.47f };
@@ -84,6 +105,12 @@ public sealed class Image : Graphic
             var r = i % 2 == 0 ? outer : inner;
             points[i + 1] = center + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
         }
-        renderer.FillPolygon(points, color);
+        if (!outline)
+        {
+            renderer.FillPolygon(points, color);
+            return;
+        }
+        var width = Math.Max(3, outer * 0.09f);
+        for (var i = 1; i <= 10; i++) renderer.Line(points[i], points[i + 1], width, color);
     }
 }

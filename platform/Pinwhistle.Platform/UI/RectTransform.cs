@@ -14,6 +14,8 @@ public sealed class RectTransform
 
     internal RectTransform(GameObject owner) => _owner = owner;
 
+    public GameObject GameObject => _owner;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);

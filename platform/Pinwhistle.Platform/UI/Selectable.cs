@@ -37,10 +37,13 @@ public abstract class Selectable : Component
 
     protected internal virtual void OnPointerDrag(System.Numerics.Vector2 pointer) { }
 
+    /// <summary>How much the control shrinks while held down.</summary>
+    protected virtual float PressedScale => 0.96f;
+
     internal void RefreshLook()
     {
         var pressed = IsPressed && IsInteractable;
-        RectTransform.FeedbackScale = pressed ? 0.96f : 1;
+        RectTransform.FeedbackScale = pressed ? PressedScale : 1;
         if (TargetGraphic is { } g) g.Highlight = IsInteractable && (IsHovered || pressed) ? 0.08f : 0;
     }
 
@@ -113,6 +116,8 @@ public sealed class Slider : Selectable
     }
 
     public override void Activate() { }
+
+    protected override float PressedScale => 1;
 
     protected internal override bool OnMove(int dx, int dy)
     {

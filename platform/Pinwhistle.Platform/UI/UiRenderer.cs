@@ -32,8 +32,9 @@ public sealed class UiRenderer
         if (node.Alpha <= 0.001f) return;
         var clipped = node.Clip != RectTransform.CanvasRect;
         if (clipped) _renderer.PushClip(node.Clip);
-        foreach (var c in node.Object.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g) g.Draw(_renderer, node.Rect, node.Alpha);
+        var components = node.Object.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(_renderer, node.Rect, node.Alpha);
         if (clipped) _renderer.PopClip();
         if (node.Object.GetComponent<ScrollView>() is not null || node.Object.GetComponent<Mask>() is not null)
             _renderer.PushClip(node.Clip.Intersect(node.Rect));

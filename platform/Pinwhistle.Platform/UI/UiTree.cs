@@ -13,8 +13,9 @@ internal static class UiTree
     internal static void SortedRoots(World world, List<GameObject> into)
     {
         into.Clear();
-        foreach (var r in world.Roots)
-            if (r.ActiveInHierarchy && !r.IsDestroyed) into.Add(r);
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i] is { ActiveInHierarchy: true, IsDestroyed: false } r) into.Add(r);
         into.Sort(ByOrder);
     }
 
@@ -33,7 +34,7 @@ internal static class UiTree
         var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } || obj.GetComponent<Mask>() is { IsActiveAndEnabled: true }
             ? clip.Intersect(rect)
             : clip;
-        foreach (var child in obj.Children) Walk(child, childClip, alpha, blocks, visit, leave);
+        for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, visit, leave);
         leave?.Invoke(node with { Clip = childClip });
     }
 }

@@ -1,0 +1,60 @@
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.App;
+
+/// <summary>The game wired with its real desktop services: one per run, shared by the window and headless modes.</summary>
+public sealed class GameApp : IDisposable
+{
+    public const string StartScreen = DemoScreen.Name;
+
+    GameApp(Options options, GameServices services, World world, IDisposable log)
+    {
+        Options = options;
+        Services = services;
+        World = world;
+        _log = log;
+    }
+
+    readonly IDisposable _log;
+
+    public Options Options { get; }
+    public GameServices Services { get; }
+    public World World { get; }
+
+    /// <summary>Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock in headless runs.</summary>
+    public static GameApp Create(Options options, SteppedClock? headlessClock = null)
+    {
+        var dataDir = DataDirectory.Resolve(options.DataDirectory);
+        TimeProvider clock = headlessClock
+            ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
+        var log = new FileLog(dataDir, clock, options.Verbose);
+        var services = new GameServices
+        {
+            Preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock),
+            Log = log,
+            Resources = new ContentResources(ContentResources.DefaultDirectory),
+            DataDirectory = dataDir,
+            Web = new HttpWebClient(new PngCodec()),
+            Links = new SystemLinkOpener(log),
+            Apps = new SettingsAppInstallQuery([]),
+        };
+        var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
+        world.Time.TimeScale = options.TimeScale;
+        Screens.Register(world);
+        world.LoadScreen(StartScreen);
+        world.EndOfFrame();
+        return new GameApp(options, services, world, log);
+    }
+
+    /// <summary>Whether the run has reached its --quit-after time.</summary>
+    public bool ShouldQuit => Options.QuitAfter is { } q && World.Time.Time >= q;
+
+    public void Dispose()
+    {
+        Services.Preferences.Flush();
+        (Services.Web as IDisposable)?.Dispose();
+        _log.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>The one look of every screen: a warm indigo evening, cream cards, a gold accent. Canvas units.</summary>
+public static class Theme
+{
+    public static readonly Color BackgroundTop = Color.FromHex(0x2B2165);
+    public static readonly Color BackgroundBottom = Color.FromHex(0x1B1540);
+    public static readonly Color Card = Color.FromHex(0xFFF8EC);
+    public static readonly Color CardText = Color.FromHex(0x2A2340);
+    public static readonly Color MutedText = Color.FromHex(0x6B6385);
+    public static readonly Color Gold = Color.FromHex(0xF5C542);
+    public static readonly Color LightText = Color.FromHex(0xFFF8EC);
+    public static readonly Color SoftLightText = Color.FromHex(0xC9C2EC);
+    public static readonly Color Primary = Color.FromHex(0x5B4BD6);
+    public static readonly Color Panel = Color.FromHex(0x3A2F7F);
+
+    public const float TitleSize = 96;
+    public const float QuestionSize = 60;
+    public const float AnswerSize = 48;
+    public const float BodySize = 40;
+    public const float SmallSize = 32;
+
+    public const float CardRadius = 32;
+    public const float SmallRadius = 20;
+    public const float Gap = 48;
+    public const float InnerGap = 24;
+
+    /// <summary>Fade and slide length of the screens' own motions (ease-out).</summary>
+    public const double MotionSeconds = 0.3;
+}

@@ -1,0 +1,55 @@
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>Small builders for the pieces every screen is made of, so they share one look.</summary>
+public static class Ui
+{
+    /// <summary>The full-screen gradient every screen sits on.</summary>
+    public static GameObject Background(World world, string name = "Background")
+    {
+        var bg = world.CreateObject(name);
+        bg.RectTransform.Stretch();
+        bg.AddComponent(new Image { Color = Theme.BackgroundTop, GradientBottom = Theme.BackgroundBottom, RaycastTarget = false });
+        return bg;
+    }
+
+    public static GameObject Panel(World world, string name, GameObject? parent, Color color, float radius = Theme.CardRadius, bool shadow = true, bool blocks = true)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent(new Image { Color = color, Shape = radius > 0 ? ImageShape.Rounded : ImageShape.Rectangle, CornerRadius = radius, Shadow = shadow, RaycastTarget = blocks });
+        return o;
+    }
+
+    public static Text Label(World world, string name, GameObject parent, string value, float size, Color color,
+        FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center, float margin = 0)
+    {
+        var o = world.CreateObject(name, parent);
+        o.RectTransform.Stretch(margin, margin, margin, margin);
+        return o.AddComponent(new Text
+        {
+            Value = value, FontSize = size, MinFontSize = size * 0.7f, Color = color, Weight = weight, Horizontal = align,
+            RaycastTarget = false,
+        });
+    }
+
+    /// <summary>A rounded button with a centred label; its image is the hover and pressed target.</summary>
+    public static Button Button(World world, string name, GameObject parent, string label, Color color, Color textColor, float textSize = Theme.BodySize)
+    {
+        var o = Panel(world, name, parent, color, Theme.CardRadius);
+        Label(world, "Label", o, label, textSize, textColor, FontWeight.Bold, margin: 16);
+        return o.AddComponent(new Button());
+    }
+
+    /// <summary>A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".</summary>
+    public static AnimatorController FadeStates(bool startVisible, Action<Animator>? onFadeIn = null, Action<Animator>? onFadeOut = null) =>
+        new AnimatorController(startVisible ? "Visible" : "Hidden")
+            .State("Visible", tweens: Tween.Alpha(1, 0))
+            .State("Hidden", tweens: Tween.Alpha(0, 0))
+            .State("FadeIn", onFadeIn, null, Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.96f))
+            .State("FadeOut", onFadeOut, null, Tween.Alpha(0, Theme.MotionSeconds))
+            .On("FadeIn", "FadeIn")
+            .On("FadeOut", "FadeOut");
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using UiColor = Pinwhistle.Platform.UI.Color;
+using UiRect = Pinwhistle.Platform.UI.Rect;
+
+namespace Pinwhistle.Platform.Raylib;
+
+/// <summary>
+/// Draws canvas units straight into window pixels through the letterbox transform (no intermediate
+/// texture), so shapes and glyphs are rasterised at their final size.
+/// </summary>
+internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
+{
+    readonly Stack<UiRect> _clips = new();
+    readonly Vector2[] _polygon = new Vector2[64];
+    float _scale = 1;
+    float _dpi = 1;
+    Vector2 _offset;
+
+    /// <summary>Sets the canvas-to-window transform for this frame (window units, and pixels per unit for glyph sharpness).</summary>
+    public void Begin(float windowWidth, float windowHeight, float dpiScale)
+    {
+        (_scale, _offset) = Canvas.Letterbox(windowWidth, windowHeight);
+        _dpi = Math.Max(1, dpiScale);
+        _clips.Clear();
+    }
+
+    Vector2 Px(Vector2 canvas) => new(_offset.X + canvas.X * _scale, _offset.Y + (Canvas.ReferenceHeight - canvas.Y) * _scale);
+
+    Rectangle Px(UiRect r) => new(_offset.X + r.X * _scale, _offset.Y + (Canvas.ReferenceHeight - r.YMax) * _scale, r.Width * _scale, r.Height * _scale);
+
+    static RlColor Rl(UiColor c) => new(
+        (byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255 + 0.5f, 0, 255));
+
+    static float Roundness(UiRect r, float radius) => Math.Clamp(2 * radius / Math.Max(1, Math.Min(r.Width, r.Height)), 0, 1);
+
+    public float MeasureWidth(string text, float size, FontWeight weight) => fonts.Measure(text, size, weight);
+
+    public void FillRect(UiRect rect, UiColor color) => Raylib_cs.Raylib.DrawRectangleRec(Px(rect), Rl(color));
+
+    public void FillGradient(UiRect rect, UiColor top, UiColor bottom)
+    {
+        var r = Px(rect);
+        Raylib_cs.Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)Math.Ceiling(r.Width), (int)Math.Ceiling(r.Height), Rl(top), Rl(bottom));
+    }
+
+    public void FillRounded(UiRect rect, float radius, UiColor color) =>
+        Raylib_cs.Raylib.DrawRectangleRounded(Px(rect), Roundness(rect, radius), 12, Rl(color));
+
+    public void StrokeRounded(UiRect rect, float radius, float thickness, UiColor color) =>
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(Px(rect), Roundness(rect, radius), 12, thickness * _scale, Rl(color));
+
+    public void FillCircle(Vector2 center, float radius, UiColor color) =>
+        Raylib_cs.Raylib.DrawCircleV(Px(center), radius * _scale, Rl(color));
+
+    public void Line(Vector2 from, Vector2 to, float thickness, UiColor color)
+    {
+        var a = Px(from);
+        var b = Px(to);
+        Raylib_cs.Raylib.DrawLineEx(a, b, thickness * _scale, Rl(color));
+        // Round caps keep joined strokes (the tick) smooth.
+        Raylib_cs.Raylib.DrawCircleV(a, thickness * _scale / 2, Rl(color));
+        Raylib_cs.Raylib.DrawCircleV(b, thickness * _scale / 2, Rl(color));
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color)
+    {
+        var n = Math.Min(points.Length, _polygon.Length);
+        // Flipping y turns the canvas's counter-clockwise order clockwise; reverse it back for raylib.
+        _polygon[0] = Px(points[0]);
+        for (var i = 1; i < n; i++) _polygon[i] = Px(points[n - i]);
+        Raylib_cs.Raylib.DrawTriangleFan(_polygon, n, Rl(color));
+    }
+
+    public void DrawTexture(Texture texture, UiRect rect, UiRect source, UiColor tint)
+    {
+        if (texture.Handle is not Texture2D t) return;
+        var src = new Rectangle(source.X * t.Width, source.Y * t.Height, source.Width * t.Width, source.Height * t.Height);
+        Raylib_cs.Raylib.DrawTexturePro(t, src, Px(rect), Vector2.Zero, 0, Rl(tint));
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, UiColor color)
+    {
+        var pixelSize = size * _scale;
+        Raylib_cs.Raylib.DrawTextEx(fonts.For(weight, pixelSize * _dpi), text, Px(topLeft), pixelSize, 0, Rl(color));
+    }
+
+    public void PushClip(UiRect rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        _clips.Pop();
+        Raylib_cs.Raylib.EndScissorMode();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+    }
+
+    void ApplyClip(UiRect clip)
+    {
+        var r = Px(clip);
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public unsafe Texture CreateTexture(RgbaImage image)
+    {
+        fixed (byte* data = image.Pixels)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Texture(image.Width, image.Height, texture);
+        }
+    }
+}

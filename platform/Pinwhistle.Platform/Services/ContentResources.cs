@@ -1,0 +1,27 @@
+using System.Text.RegularExpressions;
+
+namespace Pinwhistle.Platform.Services;
+
+/// <summary>Text resources shipped in the content folder: "LevelData" is content/LevelData.json.</summary>
+public sealed partial class ContentResources(string contentDirectory) : ITextResources
+{
+    /// <summary>The content folder beside the game's executable.</summary>
+    public static string DefaultDirectory { get; } = Path.Join(AppContext.BaseDirectory, "content");
+
+    public string? Read(string name)
+    {
+        // A plain name only, so no resource name can reach outside the content folder.
+        if (name is null || !PlainName().IsMatch(name)) return null;
+        try
+        {
+            return File.ReadAllText(Path.Join(contentDirectory, name + ".json"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,100}\z", RegexOptions.CultureInvariant)]
+    private static partial Regex PlainName();
+}

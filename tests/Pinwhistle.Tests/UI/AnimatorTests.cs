@@ -1,0 +1,75 @@
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.UI;
+
+public sealed class AnimatorTests : IDisposable
+{
+    readonly TestGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    Animator Make()
+    {
+        Animator anim = null!;
+        _game.Show("S", w =>
+        {
+            var o = w.CreateObject("panel");
+            anim = o.AddComponent(new Animator
+            {
+                Controller = new AnimatorController("Hidden")
+                    .State("Hidden", tweens: Tween.Alpha(0, 0))
+                    .State("FadeIn", tweens: Tween.Alpha(1, 0.5, from: 0))
+                    .State("FadeOut", tweens: Tween.Alpha(0, 0.5))
+                    .On("FadeIn", "FadeIn")
+                    .On("FadeOut", "FadeOut")
+                    .On("Pop", "FadeIn", from: "Hidden"),
+            });
+        });
+        return anim;
+    }
+
+    [Fact]
+    public void Trigger_moves_to_its_state_and_tween_reaches_its_value_over_its_duration()
+    {
+        var anim = Make();
+        _game.Host.Frame();
+        var group = anim.GameObject.GetComponent<InputGroup>()!;
+        Assert.Equal(0, group.Alpha);
+
+        anim.SetTrigger("FadeIn");
+        _game.Host.Step(0.25);
+        Assert.Equal("FadeIn", anim.CurrentState);
+        Assert.InRange(group.Alpha, 0.3f, 0.95f);
+        _game.Host.Step(0.3);
+        Assert.Equal(1, group.Alpha);
+        Assert.False(anim.IsTriggerSet("FadeIn"));
+    }
+
+    [Fact]
+    public void Trigger_without_a_transition_from_here_stays_set_until_reset()
+    {
+        var anim = Make();
+        anim.SetTrigger("FadeIn");
+        _game.Host.Step(0.6);
+        anim.SetTrigger("Pop");            // only leads anywhere from Hidden
+        _game.Host.Frame();
+        Assert.True(anim.IsTriggerSet("Pop"));
+
+        anim.SetTrigger("FadeOut");
+        _game.Host.Step(0.6);
+        Assert.Equal("FadeOut", anim.CurrentState);
+        anim.ResetTrigger("Pop");
+        Assert.False(anim.IsTriggerSet("Pop"));
+    }
+
+    [Fact]
+    public void Resetting_before_setting_lets_the_last_trigger_win()
+    {
+        var anim = Make();
+        anim.SetTrigger("FadeIn");
+        anim.ResetTrigger("FadeIn");
+        anim.SetTrigger("FadeOut");
+        _game.Host.Frame();
+        Assert.Equal("FadeOut", anim.CurrentState);
+    }
+}

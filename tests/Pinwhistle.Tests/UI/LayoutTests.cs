@@ -1,0 +1,83 @@
+using System.Numerics;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.UI;
+
+public sealed class LayoutTests : IDisposable
+{
+    readonly TestGame _game = new();
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta → expected rect in a 1000 x 500 parent at (40, 60)
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 50, 490, 285, 100, 50)]
+    [InlineData(0, 0, 0, 0, 0, 0, 10, 20, 100, 50, 50, 80, 100, 50)]
+    [InlineData(0, 0, 1, 1, 0.5f, 0.5f, 0, 0, -40, -20, 60, 70, 960, 480)]
+    [InlineData(0, 1, 1, 1, 0.5f, 1, 0, -10, 0, 120, 40, 430, 1000, 120)]
+    [InlineData(1, 0, 1, 0, 1, 0, -5, 5, 30, 30, 1005, 65, 30, 30)]
+    public void World_rect_follows_anchors_pivot_position_and_size(
+        float aMinX, float aMinY, float aMaxX, float aMaxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY,
+        float x, float y, float w, float h)
+    {
+        var parent = _game.World.CreateObject("parent");
+        parent.RectTransform.Place(0, 0, 40, 60, 1000, 500);
+        var child = _game.World.CreateObject("child", parent).RectTransform;
+        child.AnchorMin = new Vector2(aMinX, aMinY);
+        child.AnchorMax = new Vector2(aMaxX, aMaxY);
+        child.Pivot = new Vector2(pivotX, pivotY);
+        child.AnchoredPosition = new Vector2(posX, posY);
+        child.SizeDelta = new Vector2(sizeX, sizeY);
+        Assert.Equal(new Rect(x, y, w, h), child.WorldRect);
+    }
+
+    [Fact]
+    public void Scale_applies_around_the_pivot_and_carries_to_children()
+    {
+        var parent = _game.World.CreateObject("parent").RectTransform;
+        parent.Place(0.5f, 0.5f, 0, 0, 200, 100);
+        parent.LocalScale = new Vector2(2, 2);
+        var child = _game.World.CreateObject("child", parent.GameObject).RectTransform;
+        child.Place(0, 0, 10, 10, 20, 20);
+        Assert.Equal(new Rect(340, 860, 400, 200), parent.WorldRect);
+        Assert.Equal(new Rect(360, 880, 40, 40), child.WorldRect);
+    }
+
+    [Fact]
+    public void World_position_converts_into_another_rects_local_space_and_back()
+    {
+        var viewport = _game.World.CreateObject("viewport").RectTransform;
+        viewport.Place(0.5f, 0.5f, 0, 0, 800, 1200);
+        var content = _game.World.CreateObject("content", viewport.GameObject).RectTransform;
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 3000);
+        var item = _game.World.CreateObject("item", content.GameObject).RectTransform;
+        item.Place(0.5f, 1, 0, -1700, 600, 200);
+
+        var local = viewport.InverseTransformPoint(item.Position);
+        // Viewport centre is its origin: the item's pivot sits 1700 below the viewport's top (600 above the centre).
+        Assert.Equal(new Vector2(0, 600 - 1700), local);
+        Assert.Equal(item.Position, viewport.TransformPoint(local));
+
+        viewport.LocalScale = new Vector2(0.5f, 0.5f);
+        Assert.Equal(new Vector2(0, 600 - 1700), viewport.InverseTransformPoint(item.Position));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0, 0)]
+    [InlineData(1080, 960, 0.5f, 270, 0)]
+    [InlineData(540, 1200, 0.5f, 0, 120)]
+    public void Letterbox_fits_the_canvas_and_maps_the_pointer_back(float w, float h, float scale, float offX, float offY)
+    {
+        var (s, offset) = Canvas.Letterbox(w, h);
+        Assert.Equal(scale, s);
+        Assert.Equal(new Vector2(offX, offY), offset);
+        // The window's top-left corner of the canvas is canvas (0, 1920); its centre is the canvas centre.
+        Assert.Equal(new Vector2(0, 1920), Canvas.WindowToCanvas(new Vector2(offX, offY), w, h));
+        Assert.Equal(new Vector2(540, 960), Canvas.WindowToCanvas(new Vector2(w / 2, h / 2), w, h));
+        if (offX > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(offX / 2, h / 2), w, h));
+        if (offY > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(w / 2, offY / 2), w, h));
+    }
+}
