@@ -13,7 +13,7 @@ internal sealed class ConsentForm : Component, IFullScreenView
     public const string ObjectName = "Ads Consent Form";
     public const string Title = "Ads and your privacy";
     public const string WhatAndWhy =
-        "Pinwhistle is free because it shows a banner and, now and then, a full-screen ad between riddles. " +
+        "Pinwhistle is free because it shows a banner and, now and then, a full-screen ad between riddles.\n\n" +
         "Accept to get ads picked from how you use this device, or Reject to get ads that are not personalised.";
     public const string AcceptLabel = "Accept";
     public const string RejectLabel = "Reject";
@@ -36,13 +36,14 @@ internal sealed class ConsentForm : Component, IFullScreenView
     void Build(GameObject root)
     {
         var card = AdWidgets.Box(World, "Card", root, AdsLook.Card, AdsLook.CardRadius, shadow: true);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, 980);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, 840);
 
         var title = AdWidgets.Label(World, "Title", card, Title, AdsLook.TitleSize, AdsLook.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -64, 820, 200);
+        title.RectTransform.Place(0.5f, 1, 0, -64, 820, 120);
 
         var body = AdWidgets.Label(World, "Body", card, WhatAndWhy, AdsLook.BodySize, AdsLook.CardText);
-        body.RectTransform.Place(0.5f, 1, 0, -296, 820, 420);
+        body.Vertical = TextAlign.Start;
+        body.RectTransform.Place(0.5f, 1, 0, -232, 820, 360);
 
         // Same size, colour and weight for both: neither choice is pushed.
         var accept = AdWidgets.Button(World, "Accept", card, AcceptLabel, AdsLook.Primary, AdsLook.LightText, () => Choose(true));

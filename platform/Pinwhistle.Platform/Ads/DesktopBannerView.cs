@@ -123,7 +123,7 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         if (_serving is not { } serving || _destroyed) return;
         Raise(() => Clicked?.Invoke());
         Raise(() => FullScreenContentOpened?.Invoke());
-        FullScreenAdView.Open(sdk.World, sdk.Runner, FullScreenAdView.LandingName, serving.Creative, serving.Disclosure,
+        FullScreenAdView.Open(sdk.World, sdk.Runner, FullScreenAdView.LandingName, serving,
             closeAfterSeconds: 0, onClicked: null, onClosed: () => Raise(() => FullScreenContentClosed?.Invoke()));
     }
 }

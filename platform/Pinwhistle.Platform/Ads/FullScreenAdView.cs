@@ -24,20 +24,21 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
     public bool CanClose { get; private set; }
     public bool IsOpen => _onClosed is not null;
 
-    public static FullScreenAdView Open(World world, AdsSdkRunner runner, string name, AdCreative creative, string disclosure,
+    public static FullScreenAdView Open(World world, AdsSdkRunner runner, string name, Serving serving,
         int closeAfterSeconds, Action? onClicked, Action onClosed)
     {
         var root = AdWidgets.FullScreenRoot(world, name, AdsLook.FullScreenSortOrder, AdsLook.BackdropTop, AdsLook.BackdropBottom);
         var view = root.AddComponent(new FullScreenAdView { _runner = runner, _onClosed = onClosed });
-        view.Build(root, creative, disclosure, onClicked);
+        view.Build(root, serving, onClicked);
         runner.Open(view);
         world.Events.SetFocus(null, visible: false);
         view.StartRoutine(view.Countdown(closeAfterSeconds));
         return view;
     }
 
-    void Build(GameObject root, AdCreative creative, string disclosure, Action? onClicked)
+    void Build(GameObject root, Serving serving, Action? onClicked)
     {
+        var creative = serving.Creative;
         var badge = AdWidgets.AdBadge(World, root, AdsLook.BodySize);
         badge.RectTransform.Place(0, 1, 48, -48, 120, 72);
 
@@ -57,7 +58,7 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
 
         var card = AdWidgets.Box(World, "Creative", root, AdsLook.Card, AdsLook.CardRadius, shadow: true);
         card.RectTransform.Place(0.5f, 0.5f, 0, 20, 920, 1300);
-        var advertiser = AdWidgets.Label(World, "Advertiser", card, creative.Advertiser, AdsLook.SmallSize, AdsLook.MutedText, FontWeight.Bold);
+        var advertiser = AdWidgets.Label(World, "Advertiser", card, (serving.Response.IsTestAd ? "Test ad · " : "") + creative.Advertiser, AdsLook.SmallSize, AdsLook.MutedText, FontWeight.Bold);
         advertiser.RectTransform.Place(0.5f, 1, 0, -48, 820, 56);
         var art = AdWidgets.Box(World, "Art", card, creative.Accent, AdsLook.CardRadius);
         art.RectTransform.Place(0.5f, 1, 0, -128, 820, 560);
@@ -71,7 +72,7 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
             cta.RectTransform.Place(0.5f, 0, 0, 96, 560, 128);
         }
 
-        var note = AdWidgets.Label(World, "Disclosure", root, disclosure, AdsLook.SmallSize, AdsLook.LightText);
+        var note = AdWidgets.Label(World, "Disclosure", root, serving.Disclosure, AdsLook.SmallSize, AdsLook.LightText);
         note.RectTransform.Place(0.5f, 0, 0, 112, 900, 56);
     }
 

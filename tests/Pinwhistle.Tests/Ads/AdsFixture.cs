@@ -9,7 +9,6 @@ namespace Pinwhistle.Tests.Ads;
 /// <summary>
 /// A game with stand-ins for the two screens the ad controller meets: a menu with "Main Camera" (the consent
 /// component) and "Ads" (the controller), and a quiz screen with a "LoadPanel" whose first child is the panel.
-/// Each fixture starts as a fresh process: the controller's start-up state is cleared.
 /// </summary>
 public sealed class AdsFixture : IDisposable
 {
@@ -18,7 +17,6 @@ public sealed class AdsFixture : IDisposable
 
     public AdsFixture(string? dataDirectory = null, AdsMode mode = AdsMode.Fill, bool withConsentComponent = true)
     {
-        AdsMainScreen.ResetStartupForTests();
         Game = new TestGame(dataDirectory: dataDirectory);
         Game.Ads.Mode = mode;
         World.RegisterScreen(Menu, w =>
@@ -97,11 +95,7 @@ public sealed class AdsFixture : IDisposable
         return o.AddComponent(new Button());
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        AdsMainScreen.ResetStartupForTests();
-    }
+    public void Dispose() => Game.Dispose();
 }
 
 /// <summary>Notes the keys the game's own code still sees each frame.</summary>

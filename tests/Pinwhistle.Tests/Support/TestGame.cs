@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Ads;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Runtime;
@@ -79,6 +80,8 @@ public sealed class TestGame : IDisposable
         };
         World = new World(Services, new SharedRandom(seed), Clock);
         Ads.Attach(World);
+        // Each game is a fresh process for the ad controller's run-wide start-up state.
+        AdsMainScreen.ResetStartupForTests();
         Host = new HeadlessHost(World, Clock);
     }
 
