@@ -23,7 +23,6 @@ internal sealed class AdsSdkRunner : Component
 
     public void Open(IFullScreenView view) => _views.Add(view);
     public void Close(IFullScreenView view) => _views.Remove(view);
-    public bool HasOpenView => _views.Count > 0;
 
     protected internal override void Update()
     {

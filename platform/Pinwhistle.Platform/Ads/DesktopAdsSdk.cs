@@ -7,7 +7,8 @@ namespace Pinwhistle.Platform.Ads;
 /// The desktop stand-in for the mobile advertising SDK: it keeps the consent choice in its own file, starts
 /// up and fills ads after short delays of game time, draws the consent form, banner and interstitial with
 /// the runtime's widgets, and can be set to fail in each way the game handles (<see cref="Mode"/>).
-/// Call <see cref="Attach"/> once with the world before the first screen loads.
+/// Call <see cref="Attach"/> once with the world before the first screen loads, so its key handling runs
+/// before the game's components each frame.
 /// </summary>
 public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
 {

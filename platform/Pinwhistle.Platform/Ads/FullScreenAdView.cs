@@ -22,7 +22,6 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
 
     /// <summary>The close control is showing (the countdown is over).</summary>
     public bool CanClose { get; private set; }
-    public bool IsOpen => _onClosed is not null;
 
     public static FullScreenAdView Open(World world, AdsSdkRunner runner, string name, Serving serving,
         int closeAfterSeconds, Action? onClicked, Action onClosed)
