@@ -12,4 +12,6 @@ public sealed class GameServices
     public required ILinkOpener Links { get; init; }
     public required IAppInstallQuery Apps { get; init; }
     public IImageCodec Images { get; init; } = new PngCodec();
+    /// <summary>The advertising SDK; the desktop one needs Attach(world) before the first screen loads.</summary>
+    public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
 }

@@ -154,10 +154,16 @@ public sealed class EventSystem
         _focusables.Clear();
         UiTree.SortedRoots(_world, _roots);
         foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectFocusable);
-        // An overlay on top (a modal panel) keeps the focus to itself.
-        if (_roots.Count > 0 && _roots[^1].SortOrder > 0)
+        // The topmost full-screen overlay (a modal panel) keeps the focus to itself; a strip drawn on top
+        // (the ad banner) does not take the keyboard from the screen under it.
+        for (var r = _roots.Count - 1; r >= 0 && _roots[r].SortOrder > 0; r--)
+        {
+            var overlay = _roots[r];
+            if (!Covers(overlay.RectTransform.WorldRect, RectTransform.CanvasRect)) continue;
             for (var i = _focusables.Count - 1; i >= 0; i--)
-                if (Root(_focusables[i].GameObject) != _roots[^1]) _focusables.RemoveAt(i);
+                if (Root(_focusables[i].GameObject) != overlay) _focusables.RemoveAt(i);
+            break;
+        }
     }
 
     void CollectHit(UiTree.Node n)
@@ -173,6 +179,9 @@ public sealed class EventSystem
         if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
             _focusables.Add(s);
     }
+
+    static bool Covers(Rect outer, Rect inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f && outer.XMax >= inner.XMax - 0.5f && outer.YMax >= inner.YMax - 0.5f;
 
     static GameObject Root(GameObject o)
     {

@@ -1,3 +1,5 @@
+using Pinwhistle.Game.Ads;
+using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
@@ -74,8 +76,12 @@ public sealed class TestGame : IDisposable
             Web = Web,
             Links = Links,
             Apps = Links,
+            Ads = Ads,
         };
         World = new World(Services, new SharedRandom(seed), Clock);
+        Ads.Attach(World);
+        // Each game is a fresh process for the ad controller's run-wide start-up state.
+        AdsMainScreen.ResetStartupForTests();
         Host = new HeadlessHost(World, Clock);
     }
 
@@ -86,6 +92,8 @@ public sealed class TestGame : IDisposable
     public MemoryResources Resources { get; } = new();
     public FakeWeb Web { get; } = new();
     public FakeLinks Links { get; } = new();
+    /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
+    public DesktopAdsSdk Ads { get; } = new();
     public SteppedClock Clock { get; }
     public GameServices Services { get; }
     public World World { get; }

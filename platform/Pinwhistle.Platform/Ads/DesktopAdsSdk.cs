@@ -1,0 +1,172 @@
+using System.Text.RegularExpressions;
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.Ads;
+
+/// <summary>
+/// The desktop stand-in for the mobile advertising SDK: it keeps the consent choice in its own file, starts
+/// up and fills ads after short delays of game time, draws the consent form, banner and interstitial with
+/// the runtime's widgets, and can be set to fail in each way the game handles (<see cref="Mode"/>).
+/// Call <see cref="Attach"/> once with the world before the first screen loads, so its key handling runs
+/// before the game's components each frame.
+/// </summary>
+public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
+{
+    internal const string AdapterName = "DesktopHouseAds";
+
+    /// <summary>Game seconds each asynchronous step takes, so the game's ordering questions are real.</summary>
+    internal const double ConsentUpdateSeconds = 0.3;
+    internal const double InitializeSeconds = 0.4;
+    internal const double InitializeFailSeconds = 0.2;
+    internal const double BannerLoadSeconds = 0.3;
+    internal const double InterstitialLoadSeconds = 0.5;
+    internal const int CloseAfterSeconds = 3;
+
+    World? _world;
+    AdsSdkRunner? _runner;
+    ConsentStore? _consentStore;
+    ConsentRecord? _consent;
+    bool _consentRead;
+    bool _gathering;
+    int _servings;
+
+    /// <summary>How the SDK behaves from the next call on; see <see cref="AdsMode"/>.</summary>
+    public AdsMode Mode { get; set; } = mode;
+    public bool IosAppPauseOnBackground { get; set; }
+    public bool RaiseAdEventsOnMainThread { get; set; }
+    public RequestConfiguration RequestConfiguration { get; private set; } = new([]);
+    public bool IsInitialized { get; private set; }
+    /// <summary>Whether the player accepted personalised ads (false after Reject or before any choice).</summary>
+    public bool Personalised => ReadConsent()?.Personalised ?? false;
+
+    /// <summary>Binds the SDK to the running game: its callbacks run there and its views are drawn there.</summary>
+    public void Attach(World world)
+    {
+        _world = world;
+        _consentStore = new ConsentStore(world.Services.DataDirectory, world.Services.Log, world.Clock);
+        _consentRead = false;
+        var host = world.CreateObject("Ads SDK");
+        world.KeepAlive(host);
+        _runner = host.AddComponent<AdsSdkRunner>();
+    }
+
+    internal World World => _world ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
+    internal AdsSdkRunner Runner => _runner ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
+    internal bool IsTestRequest => RequestConfiguration.TestDeviceIds.Contains(AdRequest.TestDeviceSimulator);
+
+    /// <summary>Runs a completion after a delay of game time, on the main thread.</summary>
+    internal void After(double seconds, Action action) => Runner.After(seconds, action);
+
+    /// <summary>Raises an event at the end of this frame, never inside the call that caused it.</summary>
+    internal void Post(Action action) => World.Post(action);
+
+    public void SetRequestConfiguration(RequestConfiguration configuration) =>
+        RequestConfiguration = configuration with { TestDeviceIds = [.. configuration.TestDeviceIds] };
+
+    public ConsentStatus ConsentStatus =>
+        ReadConsent() is not null ? ConsentStatus.Obtained
+        : Mode == AdsMode.ConsentError ? ConsentStatus.Unknown
+        : ConsentStatus.Required;
+
+    ConsentRecord? ReadConsent()
+    {
+        if (!_consentRead && _consentStore is { } store)
+        {
+            _consent = store.Load();
+            _consentRead = true;
+        }
+        return _consent;
+    }
+
+    public void GatherConsent(Action<string?> onComplete)
+    {
+        if (_gathering)
+        {
+            Post(() => onComplete("Consent gathering is already in progress."));
+            return;
+        }
+        _gathering = true;
+        var fails = Mode == AdsMode.ConsentError;
+        After(ConsentUpdateSeconds, () =>
+        {
+            if (fails)
+            {
+                _gathering = false;
+                onComplete("Consent information could not be updated: the consent service did not answer.");
+                return;
+            }
+            if (ConsentStatus == ConsentStatus.Obtained)
+            {
+                _gathering = false;
+                onComplete(null);
+                return;
+            }
+            ConsentForm.Open(World, Runner, personalised =>
+            {
+                _consent = new ConsentRecord(personalised, World.Clock.GetUtcNow());
+                _consentRead = true;
+                _consentStore?.Save(_consent);
+                _gathering = false;
+                Post(() => onComplete(null));
+            });
+        });
+    }
+
+    public void Initialize(Action<InitializationStatus?> onComplete)
+    {
+        var fails = Mode == AdsMode.InitFail;
+        After(fails ? InitializeFailSeconds : InitializeSeconds, () =>
+        {
+            if (fails)
+            {
+                onComplete(null);
+                return;
+            }
+            IsInitialized = true;
+            onComplete(new InitializationStatus(new Dictionary<string, string> { [AdapterName] = "Ready" }));
+        });
+    }
+
+    public AdSize GetPortraitAnchoredAdaptiveBannerAdSizeWithWidth(int width)
+    {
+        var w = width <= 0 ? AdsLook.ScreenWidthLogical : Math.Min(width, AdsLook.ScreenWidthLogical);
+        // Adaptive banners grow a little with the width: 50 tall on a phone, at most 90 on wide screens.
+        var h = Math.Clamp((int)MathF.Round(w * 0.14f), 50, 90);
+        return new AdSize(w, h);
+    }
+
+    public IBannerView CreateBannerView(string adUnitId, AdSize size, AdPosition position) =>
+        new DesktopBannerView(this, adUnitId, size, position);
+
+    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded)
+    {
+        var mode = Mode;
+        var test = IsTestRequest;
+        After(InterstitialLoadSeconds, () =>
+        {
+            if (CheckAdUnit(adUnitId) is { } invalid) onLoaded(null, invalid);
+            else if (mode == AdsMode.NoFill) onLoaded(null, new AdError(3, "No fill."));
+            else onLoaded(new DesktopInterstitialAd(this, Serve(test)), null);
+        });
+    }
+
+    /// <summary>The next creative and the response that served it.</summary>
+    internal Serving Serve(bool test)
+    {
+        var n = ++_servings;
+        return new Serving(AdCreative.ForServing(n - 1), new ResponseInfo($"desktop-{n:D4}", AdapterName, test), Personalised);
+    }
+
+    /// <summary>An error for an ad unit id not of the form "ca-app-pub-" + 16 digits + "/" + 10 digits; null when it is well formed.</summary>
+    internal static AdError? CheckAdUnit(string adUnitId) =>
+        AdUnitPattern().IsMatch(adUnitId ?? "") ? null : new AdError(1, $"Invalid ad unit id '{adUnitId}'.");
+
+    [GeneratedRegex(@"\Aca-app-pub-[0-9]{16}/[0-9]{10}\z", RegexOptions.CultureInvariant)]
+    private static partial Regex AdUnitPattern();
+}
+
+/// <summary>One ad as served: what it shows, what served it, and whether it was personalised.</summary>
+internal sealed record Serving(AdCreative Creative, ResponseInfo Response, bool Personalised)
+{
+    public string Disclosure => AdWidgets.Disclosure(Response.IsTestAd, Personalised);
+}

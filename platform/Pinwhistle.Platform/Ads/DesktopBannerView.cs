@@ -1,0 +1,129 @@
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Platform.Ads;
+
+/// <summary>
+/// A banner strip at the bottom (or top) of the screen, above the game, marked "Ad". It draws nothing until
+/// a load succeeded and <see cref="Show"/> was called; a tap opens the advertiser's page full screen.
+/// </summary>
+internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSize size, AdPosition position) : IBannerView
+{
+    public const string ObjectName = "Ad Banner";
+
+    GameObject? _root;
+    Serving? _serving;
+    string? _impressionFor;
+    int _loads;
+    bool _shown;
+    bool _destroyed;
+
+    public event Action? Loaded;
+    public event Action<AdError>? LoadFailed;
+    public event Action<AdValue>? Paid;
+    public event Action? ImpressionRecorded;
+    public event Action? Clicked;
+    public event Action? FullScreenContentOpened;
+    public event Action? FullScreenContentClosed;
+
+    public void LoadAd(AdRequest request)
+    {
+        if (_destroyed) return;
+        var load = ++_loads;
+        var fails = sdk.Mode == AdsMode.BannerFail;
+        var test = sdk.IsTestRequest;
+        sdk.After(DesktopAdsSdk.BannerLoadSeconds, () =>
+        {
+            // A newer load or a destroy makes this one moot.
+            if (_destroyed || load != _loads) return;
+            if (DesktopAdsSdk.CheckAdUnit(adUnitId) is { } invalid)
+            {
+                LoadFailed?.Invoke(invalid);
+                return;
+            }
+            if (fails)
+            {
+                LoadFailed?.Invoke(new AdError(2, "Banner request failed: no ad could be fetched."));
+                return;
+            }
+            _serving = sdk.Serve(test);
+            Build();
+            Loaded?.Invoke();
+            RecordImpressionIfVisible();
+        });
+    }
+
+    public void Show()
+    {
+        if (_destroyed) return;
+        _shown = true;
+        _root?.SetActive(true);
+        RecordImpressionIfVisible();
+    }
+
+    public void Destroy()
+    {
+        _destroyed = true;
+        if (_root is { } root) sdk.World.Destroy(root);
+        _root = null;
+    }
+
+    public ResponseInfo? GetResponseInfo() => _serving?.Response;
+
+    void RecordImpressionIfVisible()
+    {
+        if (!_shown || _serving is not { } serving || _impressionFor == serving.Response.ResponseId) return;
+        _impressionFor = serving.Response.ResponseId;
+        Raise(() => ImpressionRecorded?.Invoke());
+        Raise(() => Paid?.Invoke(new AdValue(serving.Response.IsTestAd ? 0 : 1_200, "USD")));
+    }
+
+    void Raise(Action raise) => sdk.Post(() =>
+    {
+        if (!_destroyed) raise();
+    });
+
+    void Build()
+    {
+        var world = sdk.World;
+        if (_root is { } old) world.Destroy(old);
+        var serving = _serving!;
+        var root = world.CreateObject(ObjectName);
+        world.KeepAlive(root);
+        root.SortOrder = AdsLook.BannerSortOrder;
+        var edge = position == AdPosition.Top ? 1 : 0;
+        root.RectTransform.Place(0.5f, edge, 0, 0, size.Width * AdsLook.UnitsPerLogicalPixel, size.Height * AdsLook.UnitsPerLogicalPixel);
+        root.AddComponent(new Image { Color = AdsLook.Card, RaycastTarget = true });
+        // Ads are not part of the keyboard order of the game.
+        var tap = root.AddComponent(new Button { Focusable = false });
+        tap.OnClick += OpenLanding;
+
+        var stripe = AdWidgets.Box(world, "Accent", root, AdsLook.Gold, 0);
+        stripe.RectTransform.AnchorMin = new System.Numerics.Vector2(0, 1 - edge);
+        stripe.RectTransform.AnchorMax = new System.Numerics.Vector2(1, 1 - edge);
+        stripe.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1 - edge);
+        stripe.RectTransform.SizeDelta = new System.Numerics.Vector2(0, 6);
+
+        var badge = AdWidgets.AdBadge(world, root);
+        badge.RectTransform.Place(0, 0.5f, 24, 0, 80, 52);
+        var swatch = AdWidgets.Box(world, "Art", root, serving.Creative.Accent, AdsLook.SmallRadius);
+        swatch.RectTransform.Place(0, 0.5f, 128, 0, 96, 96);
+        var headline = AdWidgets.Label(world, "Headline", root, serving.Creative.Headline, AdsLook.BodySize, AdsLook.CardText, FontWeight.Bold, TextAlign.Start);
+        headline.RectTransform.Place(0, 1, 252, -22, 800, 56);
+        var note = AdWidgets.Label(world, "Disclosure", root, serving.Creative.Advertiser + " · " + serving.Disclosure, AdsLook.SmallSize * 0.875f, AdsLook.MutedText, align: TextAlign.Start);
+        note.RectTransform.Place(0, 0, 252, 24, 800, 44);
+
+        root.SetActive(_shown);
+        _root = root;
+    }
+
+    void OpenLanding()
+    {
+        if (_serving is not { } serving || _destroyed) return;
+        Raise(() => Clicked?.Invoke());
+        Raise(() => FullScreenContentOpened?.Invoke());
+        FullScreenAdView.Open(sdk.World, sdk.Runner, FullScreenAdView.LandingName, serving,
+            closeAfterSeconds: 0, onClicked: null, onClosed: () => Raise(() => FullScreenContentClosed?.Invoke()));
+    }
+}
