@@ -100,7 +100,8 @@ public static class CommandLine
                     else error = "needs a size like 540x960";
                     break;
                 case "--ads":
-                    if (Value() is { Length: > 0 } mode) o = o with { AdsMode = mode }; else error = "needs a mode";
+                    if (Value() is { Length: > 0 } mode && Platform.Ads.AdsModeNames.Parse(mode) is not null) o = o with { AdsMode = mode };
+                    else error = "needs one of: " + string.Join(", ", Platform.Ads.AdsModeNames.All);
                     break;
                 case "--validate-content":
                     o = o with { ValidateContent = Value() ?? "" };

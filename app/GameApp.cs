@@ -1,3 +1,5 @@
+using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
@@ -7,7 +9,7 @@ namespace Pinwhistle.App;
 /// <summary>The game wired with its real desktop services: one per run, shared by the window and headless modes.</summary>
 public sealed class GameApp : IDisposable
 {
-    public const string StartScreen = DemoScreen.Name;
+    public const string StartScreen = MainScreen.Name;
 
     GameApp(Options options, GameServices services, World world, IDisposable log)
     {
@@ -30,6 +32,7 @@ public sealed class GameApp : IDisposable
         TimeProvider clock = headlessClock
             ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
         var log = new FileLog(dataDir, clock, options.Verbose);
+        var ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill);
         var services = new GameServices
         {
             Preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock),
@@ -39,9 +42,12 @@ public sealed class GameApp : IDisposable
             Web = new HttpWebClient(new PngCodec()),
             Links = new SystemLinkOpener(log),
             Apps = new SettingsAppInstallQuery([]),
+            Ads = ads,
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
+        // The SDK's own overlay object must exist before the first screen, so it sees each frame's keys first.
+        ads.Attach(world);
         Screens.Register(world);
         world.LoadScreen(StartScreen);
         world.EndOfFrame();

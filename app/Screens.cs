@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.App;
@@ -7,6 +8,7 @@ internal static class Screens
 {
     public static void Register(World world)
     {
-        world.RegisterScreen(DemoScreen.Name, DemoScreen.Build);
+        world.RegisterScreen(MainScreen.Name, MainScreen.Build);
+        world.RegisterScreen(QuestionScreen.Name, QuestionScreen.Build);
     }
 }

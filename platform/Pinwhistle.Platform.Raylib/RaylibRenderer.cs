@@ -71,9 +71,7 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color)
     {
         var n = Math.Min(points.Length, _polygon.Length);
-        // Flipping y turns the canvas's counter-clockwise order clockwise; reverse it back for raylib.
-        _polygon[0] = Px(points[0]);
-        for (var i = 1; i < n; i++) _polygon[i] = Px(points[n - i]);
+        for (var i = 0; i < n; i++) _polygon[i] = Px(points[i]);
         Raylib_cs.Raylib.DrawTriangleFan(_polygon, n, Rl(color));
     }
 

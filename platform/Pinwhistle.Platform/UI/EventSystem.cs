@@ -39,11 +39,12 @@ public sealed class EventSystem
     /// <summary>True when the focus was moved by the keyboard, so the ring is worth showing.</summary>
     public bool FocusVisible { get; private set; }
 
-    public void SetFocus(Selectable? control, bool visible = true)
+    /// <summary>Moves the keyboard focus; <paramref name="follow"/> scrolls a list to keep the control in view.</summary>
+    public void SetFocus(Selectable? control, bool visible = true, bool follow = true)
     {
         _focused = control;
         FocusVisible = visible && control is not null;
-        if (control is not null) FollowInScrollView(control);
+        if (control is not null && follow) FollowInScrollView(control);
     }
 
     internal void Process(InputFrame input)

@@ -1,0 +1,27 @@
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Menu;
+
+/// <summary>Dims a locked level's label and marks the newest open level, so the map reads at a glance.</summary>
+public sealed class LevelButtonLook : Component
+{
+    public MainScreenLoader loader = null!;
+    public int levelNumber;
+    public Button button = null!;
+    public Image badge = null!;
+    public Text number = null!;
+    public Text name = null!;
+    public Func<string> category = () => "";
+
+    protected override void Start() => name.Value = category();
+
+    protected override void Update()
+    {
+        var locked = !button.Interactable;
+        var newest = levelNumber == loader.LevelsCompleted + 1;
+        name.Color = locked ? Screens.Theme.CardText.WithAlpha(0.45f) : Screens.Theme.CardText;
+        badge.Color = locked ? Screens.Theme.CardText.WithAlpha(0.18f) : newest ? Screens.Theme.Gold : Screens.Theme.Primary;
+        number.Color = newest ? Screens.Theme.CardText : Screens.Theme.LightText;
+    }
+}

@@ -1,0 +1,99 @@
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Quiz;
+
+/// <summary>Hides each question's options behind a cover until the player asks to see them; the choice is kept in the preferences.</summary>
+public sealed class HardMode : Component
+{
+    public const string PreferenceKey = "hardModeOn";
+    public static readonly Color OnText = new(0, 0, 0, 1);
+    public static readonly Color OnButton = new(0.898f, 0.768f, 0.356f, 1);
+    public static readonly Color OffText = new(1, 1, 1, 0.7f);
+    public static readonly Color OffButton = new(0.1226f, 0.1226f, 0.1226f, 0);
+
+    Listener newQuestion = null!;
+    public bool hardModeOn;
+    public Image buttonImage = null!;
+    public GameObject coverOptions = null!;
+    public Text hardModeText = null!;
+    public Toggle hardModeToggle = null!;
+
+    protected override void Awake() => newQuestion = new Listener(ResetUI);
+
+    protected override void OnEnable() => EventManager.StartListening(EventNames.SetNewQuestionComplete, newQuestion);
+
+    protected override void OnDisable() => EventManager.StopListening(EventNames.SetNewQuestionComplete, new Listener(ResetUI));
+
+    protected override void Start()
+    {
+        var prefs = World.Services.Preferences;
+        if (prefs.HasKey(PreferenceKey))
+        {
+            var stored = prefs.GetInt(PreferenceKey);
+            hardModeOn = stored == 1;
+            if (stored != 1) return;
+            // Switching the toggle first means whatever its change handler does, the end state is on.
+            hardModeToggle.IsOn = true;
+            TurnHardModeOn();
+        }
+        else
+        {
+            hardModeOn = false;
+            prefs.SetInt(PreferenceKey, 0);
+        }
+    }
+
+    /// <summary>The toggle's handler: flips the mode from its own state and ignores the toggle's value.</summary>
+    public void ToggleHardMode(bool toggleValue)
+    {
+        World.Services.Log.Log("Toggling Hard Mode: " + (hardModeOn ? "True" : "False"));
+        if (hardModeOn) TurnHardModeOff();
+        else TurnHardModeOn();
+    }
+
+    void TurnHardModeOn()
+    {
+        World.Services.Log.Log("Turning On");
+        World.Services.Preferences.SetInt(PreferenceKey, 1);
+        hardModeOn = true;
+        hardModeText.Value = "Hard Mode: On";
+        hardModeText.Color = OnText;
+        buttonImage.Color = OnButton;
+        coverOptions.SetActive(true);
+        HideOptions();
+    }
+
+    void TurnHardModeOff()
+    {
+        World.Services.Log.Log("Turning Off");
+        World.Services.Preferences.SetInt(PreferenceKey, 0);
+        hardModeOn = false;
+        hardModeText.Value = "Hard Mode: Off";
+        hardModeText.Color = OffText;
+        buttonImage.Color = OffButton;
+        ShowOptions();
+    }
+
+    public void ShowOptions() => SetCover("ShowOptions", covering: false);
+
+    public void HideOptions() => SetCover("HideOptions", covering: true);
+
+    /// <summary>Whether the cover is catching taps over the options now.</summary>
+    public bool IsCovering => coverOptions.ActiveInHierarchy && coverOptions.GetComponent<InputGroup>() is { BlocksRaycasts: true };
+
+    void SetCover(string trigger, bool covering)
+    {
+        coverOptions.GetComponent<Animator>()?.SetTrigger(trigger);
+        if (coverOptions.GetComponent<InputGroup>() is { } group)
+        {
+            group.Interactable = covering;
+            group.BlocksRaycasts = covering;
+        }
+    }
+
+    public void ResetUI()
+    {
+        if (hardModeOn) HideOptions();
+    }
+}

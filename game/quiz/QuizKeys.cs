@@ -1,0 +1,43 @@
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Quiz;
+
+/// <summary>
+/// The quiz screen's keyboard: 1–4 answer in screen order, Enter or Space goes on, H toggles hard mode,
+/// S (or Enter while covered) shows the options, Esc or Backspace goes back. A key acts only where a tap
+/// at the same spot would, so blockers, the cover and faded-out buttons stop keys too.
+/// </summary>
+public sealed class QuizKeys : Component
+{
+    static readonly Key[] AnswerKeys = [Key.D1, Key.D2, Key.D3, Key.D4];
+
+    public Button[] answers = [];
+    public Button next = null!;
+    public HardMode hardMode = null!;
+    public UIManager ui = null!;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        for (var i = 0; i < AnswerKeys.Length && i < answers.Length; i++)
+            if (input.WasPressed(AnswerKeys[i])) TapIfReachable(answers[i]);
+
+        var covered = hardMode.IsCovering && hardMode.coverOptions.ActiveInHierarchy;
+        if (input.WasPressed(Key.S) || covered && input.WasPressed(Key.Enter))
+        {
+            input.Consume(Key.Enter);
+            if (covered) hardMode.ShowOptions();
+        }
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) TapIfReachable(next);
+        if (input.WasPressed(Key.H) && hardMode.hardModeToggle.IsActiveAndEnabled) hardMode.hardModeToggle.Activate();
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace)) ui.onBackButtonPress();
+    }
+
+    void TapIfReachable(Button button)
+    {
+        if (!button.GameObject.ActiveInHierarchy) return;
+        if (World.Events.HitTest(button.RectTransform.WorldRect.Center, out _) == button) button.Activate();
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Globalization;
+using Pinwhistle.Game.Ads;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Quiz;
+
+/// <summary>
+/// The quiz screen's controller: shows each question and the right-answer count, blocks the buttons
+/// after a tap, shows the explanation and the next button, and at the end turns into the score view.
+/// </summary>
+public sealed class UIManager : Component
+{
+    Listener newQuestion = null!;
+    Listener buttonClick = null!;
+    Listener endOfQuestions = null!;
+    public GameObject disableClickPanel = null!;
+    public GameObject quizPanel = null!;
+    public GameObject scorePanel = null!;
+    public GameObject hardModePanel = null!;
+    public Text questionText = null!;
+    public Text questionNumberText = null!;
+    public Text explanationText = null!;
+    public GameObject explanationPanel = null!;
+    public GameObject nextButton = null!;
+    public Text finalScoreText = null!;
+    public Text finalGradeText = null!;
+    public Text nextLevelUnlocked = null!;
+    public Slider? sliderScore;
+    public Animator starLeft = null!, starMiddle = null!, starRight = null!;
+    public ParticleEmitter starLeftParticles = null!, starMiddleParticles = null!, starRightParticles = null!;
+    public AdsMainScreen? AdsScript;
+    readonly float waitBeforeTransition = 2.3f;
+    // One tap of the next button per question: a second tap within the half-second step would skip a
+    // question the player never saw.
+    bool nextQuestionRequested;
+
+    protected override void Awake()
+    {
+        newQuestion = new Listener(UpdateUI);
+        buttonClick = new Listener(QuestionComplete);
+        endOfQuestions = new Listener(ScoreScreen);
+        quizPanel.SetActive(true);
+        scorePanel.SetActive(false);
+        AdsScript = World.Find("Ads")?.GetComponent<AdsMainScreen>();
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(EventNames.SetNewQuestionComplete, newQuestion);
+        EventManager.StartListening(EventNames.ButtonClick, buttonClick);
+        EventManager.StartListening(EventNames.RightAnswer, new Listener(SetRightAnswerExplanation));
+        EventManager.StartListening(EventNames.WrongAnswer, new Listener(SetWrongAnswerExplanation));
+        EventManager.StartListening(EventNames.EndOfQuestions, endOfQuestions);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(EventNames.SetNewQuestionComplete, new Listener(UpdateUI));
+        EventManager.StopListening(EventNames.ButtonClick, new Listener(QuestionComplete));
+        EventManager.StopListening(EventNames.RightAnswer, new Listener(SetRightAnswerExplanation));
+        EventManager.StopListening(EventNames.WrongAnswer, new Listener(SetWrongAnswerExplanation));
+        EventManager.StopListening(EventNames.EndOfQuestions, new Listener(ScoreScreen));
+    }
+
+    void UpdateUI()
+    {
+        nextQuestionRequested = false;
+        var number = CurrentQuestion.questionNumber;
+        if (number is 4 or 8) prepareAd();
+        if (number == 6) AdsScript?.ShowInterstitial();
+        Fade(quizPanel, "FadeIn");
+        disableClickPanel.SetActive(false);
+        explanationPanel.SetActive(false);
+        nextButton.SetActive(false);
+        questionText.Value = CurrentQuestion.q.question;
+        EventManager.TriggerEvent(EventNames.SetOptions);
+        questionNumberText.Value = string.Create(CultureInfo.InvariantCulture, $"{CurrentQuestion.rightAnswers} / {CurrentQuestion.questionNumber - 1}");
+    }
+
+    void prepareAd()
+    {
+        if (AdsScript is { hasRequestedInterstitialAd: false }) AdsScript.RequestInterstitial();
+    }
+
+    /// <summary>Shows the loaded interstitial; no step of the level calls it.</summary>
+    public void showAd() => AdsScript?.ShowInterstitial();
+
+    void QuestionComplete()
+    {
+        disableClickPanel.SetActive(true);
+        StartRoutine(ShowExplanation());
+    }
+
+    IEnumerator ShowExplanation()
+    {
+        yield return Wait.Seconds(waitBeforeTransition);
+        explanationPanel.SetActive(true);
+        Fade(explanationPanel, "FadeIn");
+        yield return Wait.Seconds(0.5);
+        nextButton.SetActive(true);
+        Fade(nextButton, "FadeIn");
+    }
+
+    void SetRightAnswerExplanation() => explanationText.Value = CurrentQuestion.q.correctAnswerPun + "\n\n" + CurrentQuestion.q.explanation;
+
+    void SetWrongAnswerExplanation() => explanationText.Value = CurrentQuestion.q.explanation + "\n\n" + CurrentQuestion.q.wrongAnswerPun;
+
+    /// <summary>The next button's handler.</summary>
+    public void onNextQuestion()
+    {
+        if (nextQuestionRequested) return;
+        nextQuestionRequested = true;
+        StartRoutine(TransitionAfterSeconds());
+        EventManager.TriggerEvent(EventNames.NextQuestionButtonPressed);
+    }
+
+    IEnumerator TransitionAfterSeconds()
+    {
+        Fade(quizPanel, "FadeOut");
+        Fade(explanationPanel, "FadeOut");
+        Fade(nextButton, "FadeOut");
+        yield break;
+    }
+
+    /// <summary>Clears the opposite trigger first, so a stale one never replays the other fade.</summary>
+    static void Fade(GameObject panel, string trigger)
+    {
+        if (panel.GetComponent<Animator>() is not { } animator) return;
+        animator.ResetTrigger(trigger == "FadeIn" ? "FadeOut" : "FadeIn");
+        animator.SetTrigger(trigger);
+    }
+
+    public void backToMenu() => World.LoadScreen("Main");
+
+    public void onBackButtonPress() => backToMenu();
+
+    void ScoreScreen()
+    {
+        AdsScript?.ShowInterstitial();
+        quizPanel.SetActive(false);
+        scorePanel.SetActive(true);
+        hardModePanel.SetActive(false);
+        questionNumberText.GameObject.SetActive(false);
+        StartRoutine(ShowScoresAfterLoadPanel());
+    }
+
+    IEnumerator ShowScoresAfterLoadPanel()
+    {
+        yield return Wait.Seconds(0.25);
+        var totalWaitTime = 0.25f;
+        while (AdsScript is { hasInterstitialAdClosed: false } && totalWaitTime < 3.0f)
+        {
+            yield return Wait.Seconds(0.5);
+            totalWaitTime += 0.5f;
+        }
+        var right = CurrentQuestion.rightAnswers;
+        var total = CurrentQuestion.totalQuestions;
+        var percentage = total > 0 ? right * 100f / total : 0f;
+        finalGradeText.Value = getGrade(percentage);
+        finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {right}/{total}");
+        var stars = getNumberOfStars(percentage);
+        if (percentage >= 40)
+        {
+            UnlockNextLevel(stars, right);
+            nextLevelUnlocked.Value = "Next level unlocked!";
+        }
+        else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
+        StartRoutine(StarsAnimation(stars));
+    }
+
+    public static string getGrade(float percentage) => percentage switch
+    {
+        >= 80 => "A++",
+        >= 60 => "A+",
+        >= 50 => "A",
+        _ => "C",
+    };
+
+    public static float getNumberOfStars(float finalPercentage) => finalPercentage switch
+    {
+        100 => 3,
+        >= 80 => 2.5f,
+        >= 60 => 2,
+        >= 50 => 1.5f,
+        >= 40 => 1,
+        _ => 0,
+    };
+
+    IEnumerator StarsAnimation(float numStars)
+    {
+        const float delayBig = 0.65f, delaySmall = 0.4f;
+        var lit = new List<(Animator Star, ParticleEmitter Burst, string Trigger)>();
+        if (numStars >= 1) lit.Add((starLeft, starLeftParticles, "Full"));
+        if (numStars >= 1.5f) lit.Add((starMiddle, starMiddleParticles, numStars >= 2 ? "Full" : "Half"));
+        if (numStars >= 2.5f) lit.Add((starRight, starRightParticles, numStars >= 3 ? "Full" : "Half"));
+        for (var i = 0; i < lit.Count; i++)
+        {
+            if (i > 0) yield return Wait.Seconds(delaySmall);
+            lit[i].Star.SetTrigger(lit[i].Trigger);
+            yield return Wait.Seconds(delayBig);
+            lit[i].Burst.Burst(10);
+        }
+        yield return Wait.Frame;
+    }
+
+    void UnlockNextLevel(float stars, int questionsCorrect) => LoadFile.UnlockNextLevel(stars, questionsCorrect);
+}

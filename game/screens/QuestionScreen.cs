@@ -1,0 +1,278 @@
+using System.Globalization;
+using System.Numerics;
+using Pinwhistle.Game.Ads;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>
+/// Builds the quiz screen: the question card, four answer buttons, the explanation and next button,
+/// hard mode with its cover, the score view, the ad load panel and the keyboard. Objects are created so
+/// that the answer buttons and hard mode start before the question flow asks its first question.
+/// </summary>
+public static class QuestionScreen
+{
+    public const string Name = "Question";
+
+    /// <summary>The buttons' own colours: dark enough for white text and the bright "right" green.</summary>
+    public static readonly Color[] AnswerColors =
+    [
+        Color.FromHex(0x4B3CC4), // indigo
+        Color.FromHex(0x8E2A7B), // plum
+        Color.FromHex(0x0D6E68), // deep teal
+        Color.FromHex(0xA8401B), // rust
+    ];
+
+    const float AnswerHeight = 156, AnswerGap = 24, AnswersTop = -880;
+
+    public static void Build(World world)
+    {
+        world.CreateObject("EventManager").AddComponent<EventManager>();
+        var bg = Ui.Background(world);
+
+        var hud = world.CreateObject("Hud", bg);
+        hud.RectTransform.Stretch();
+        var back = Ui.Button(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
+        back.RectTransform.Place(0, 1, 40, -40, 230, 100);
+        var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
+        counter.RectTransform.Place(1, 1, -40, -40, 190, 100);
+        var counterText = Ui.Label(world, "Count", counter, "0 / 0", 44, Theme.Gold, FontWeight.Bold);
+
+        var hardModePanel = world.CreateObject("HardModePanel", hud);
+        hardModePanel.RectTransform.Place(0.5f, 1, -20, -40, 400, 100);
+        var hardImage = hardModePanel.AddComponent(new Image
+        {
+            Shape = ImageShape.Rounded, CornerRadius = Theme.SmallRadius, Color = HardMode.OffButton,
+            OutlineColor = Theme.SoftLightText.WithAlpha(0.6f), OutlineThickness = 3,
+        });
+        var hardText = Ui.Label(world, "Label", hardModePanel, "Hard Mode: Off", Theme.SmallSize, HardMode.OffText, FontWeight.Bold);
+        var hardToggle = hardModePanel.AddComponent(new Toggle());
+
+        var caption = Ui.Label(world, "Level", hud, LevelCaption(), Theme.SmallSize, Theme.SoftLightText);
+        caption.RectTransform.Place(0.5f, 1, 0, -170, 960, 56);
+
+        // The question view fades as a whole between questions.
+        var quizPanel = world.CreateObject("QuizPanel", bg);
+        quizPanel.RectTransform.Stretch();
+        quizPanel.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: true) });
+        var card = Ui.Panel(world, "QuestionCard", quizPanel, Theme.Card);
+        card.RectTransform.Place(0.5f, 1, 0, -250, 960, 580);
+        var questionText = Ui.Label(world, "Question", card, "", Theme.QuestionSize, Theme.CardText, FontWeight.Bold, margin: 56);
+        questionText.MinFontSize = 40;
+
+        var answersArea = world.CreateObject("Answers", bg);
+        answersArea.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        var answers = new Button[4];
+        var options = new OptionsManager[4];
+        for (var i = 0; i < 4; i++) (answers[i], options[i]) = AnswerButton(world, answersArea, i);
+
+        var disableClickPanel = world.CreateObject("ClickBlocker", bg);
+        disableClickPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 1080, 4 * AnswerHeight + 3 * AnswerGap + 40);
+        disableClickPanel.AddComponent(new Image { Color = Color.Clear });
+        disableClickPanel.SetActive(false);
+
+        var cover = Cover(world, bg, out var showOptions);
+
+        var explanationPanel = Ui.Panel(world, "Explanation", bg, Theme.Card);
+        explanationPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        explanationPanel.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
+        var explanationText = Ui.Label(world, "Text", explanationPanel, "", Theme.BodySize, Theme.CardText, margin: 48);
+        explanationText.MinFontSize = 30;
+        explanationPanel.SetActive(false);
+
+        var next = Ui.Button(world, "Next", bg, "Next  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize);
+        next.RectTransform.Place(0.5f, 0, 0, 90, 560, 150);
+        next.GameObject.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
+        next.GameObject.SetActive(false);
+
+        var score = ScoreView(world, bg, out var scoreParts);
+
+        var controller = world.CreateObject("UIManager", bg);
+        var ui = controller.AddComponent(new UIManager
+        {
+            disableClickPanel = disableClickPanel, quizPanel = quizPanel, scorePanel = score, hardModePanel = hardModePanel,
+            questionText = questionText, questionNumberText = counterText, explanationText = explanationText,
+            explanationPanel = explanationPanel, nextButton = next.GameObject,
+            finalScoreText = scoreParts.Score, finalGradeText = scoreParts.Grade, nextLevelUnlocked = scoreParts.Unlock,
+            sliderScore = scoreParts.Slider,
+            starLeft = scoreParts.Stars[0], starMiddle = scoreParts.Stars[1], starRight = scoreParts.Stars[2],
+            starLeftParticles = scoreParts.Bursts[0], starMiddleParticles = scoreParts.Bursts[1], starRightParticles = scoreParts.Bursts[2],
+        });
+        var hardMode = controller.AddComponent(new HardMode
+        {
+            buttonImage = hardImage, coverOptions = cover, hardModeText = hardText, hardModeToggle = hardToggle,
+        });
+        hardToggle.OnValueChanged += hardMode.ToggleHardMode;
+        showOptions.OnClick += hardMode.ShowOptions;
+        next.OnClick += ui.onNextQuestion;
+        back.OnClick += ui.onBackButtonPress;
+        scoreParts.Back.OnClick += ui.backToMenu;
+        controller.AddComponent(new QuizKeys { answers = answers, next = next, hardMode = hardMode, ui = ui });
+
+        // The question flow comes last: its start asks the first question, which the buttons must hear.
+        var flow = world.CreateObject("QuestionFlow");
+        flow.AddComponent<QuestionManager>();
+        flow.AddComponent<GameManager>();
+        LoadPanel(world);
+    }
+
+    static string LevelCaption()
+    {
+        var level = LoadFile.currentLoadedLevel;
+        if (level < 1 || level > LoadFile.categories.Length) return "";
+        return string.Create(CultureInfo.InvariantCulture, $"Level {level}  ·  {LoadFile.categories[level - 1]}");
+    }
+
+    static (Button, OptionsManager) AnswerButton(World world, GameObject parent, int index)
+    {
+        var o = world.CreateObject($"Answer{index + 1}", parent);
+        o.RectTransform.Place(0.5f, 1, 0, -index * (AnswerHeight + AnswerGap), 960, AnswerHeight);
+        o.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = Theme.CardRadius, Color = AnswerColors[index], Shadow = true });
+        var badge = world.CreateObject("Key", o);
+        badge.RectTransform.Place(0, 0.5f, 28, 0, 76, 76);
+        badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White.WithAlpha(0.18f), RaycastTarget = false });
+        Ui.Label(world, "Number", badge, (index + 1).ToString(CultureInfo.InvariantCulture), Theme.SmallSize, Color.White, FontWeight.Bold);
+        var labelObject = world.CreateObject("Label", o);
+        labelObject.RectTransform.Stretch(128, 12, 112, 12);
+        var label = labelObject.AddComponent(new Text
+        {
+            FontSize = Theme.AnswerSize, MinFontSize = 34, Weight = FontWeight.Bold, Color = Color.White, RaycastTarget = false,
+        });
+        var tick = Mark(world, o, "Tick", ImageShape.Tick, OptionsManager.RightText);
+        var cross = Mark(world, o, "Cross", ImageShape.Cross, Color.White);
+        var button = o.AddComponent(new Button());
+        var manager = o.AddComponent(new OptionsManager
+        {
+            buttonNumber = index, buttonText = label, defaultColor = AnswerColors[index], tickMark = tick, crossMark = cross,
+        });
+        o.AddComponent(new Animator { Controller = AnswerFades(button) });
+        button.OnClick += manager.onClick;
+        return (button, manager);
+    }
+
+    static GameObject Mark(World world, GameObject parent, string name, ImageShape shape, Color color)
+    {
+        var mark = world.CreateObject(name, parent);
+        mark.RectTransform.Place(1, 0.5f, -30, 0, 72, 72);
+        mark.AddComponent(new Image { Shape = shape, Color = color, RaycastTarget = false });
+        mark.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>A faded-out answer takes no tap; it becomes interactable again as it fades in.</summary>
+    static AnimatorController AnswerFades(Button button) =>
+        new AnimatorController("Hidden")
+            .State("Hidden", a => button.Interactable = false, null, Tween.Alpha(0, 0))
+            .State("FadeIn", a => button.Interactable = true, null,
+                Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.94f, ease: Ease.OutBack))
+            .State("FadeOut", a => button.Interactable = false, null, Tween.Alpha(0, Theme.MotionSeconds))
+            .On("FadeIn", "FadeIn")
+            .On("FadeOut", "FadeOut");
+
+    static GameObject Cover(World world, GameObject parent, out Button showOptions)
+    {
+        var cover = Ui.Panel(world, "CoverOptions", parent, Theme.Panel);
+        cover.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        cover.GetComponent<Image>()!.OutlineColor = HardMode.OnButton;
+        cover.GetComponent<Image>()!.OutlineThickness = 4;
+        cover.AddComponent(new InputGroup());
+        var title = Ui.Label(world, "Title", cover, "Hard mode", Theme.AnswerSize, HardMode.OnButton, FontWeight.Bold);
+        title.RectTransform.Place(0.5f, 1, 0, -90, 900, 80);
+        var hint = Ui.Label(world, "Hint", cover, "Think of your answer first, then peek at the options.", Theme.BodySize, Theme.LightText);
+        hint.RectTransform.Place(0.5f, 1, 0, -190, 820, 130);
+        showOptions = Ui.Button(world, "ShowOptions", cover, "Show options", HardMode.OnButton, Theme.CardText, Theme.AnswerSize);
+        showOptions.RectTransform.Place(0.5f, 0, 0, 120, 600, 150);
+        var home = new Vector2(0, AnswersTop);
+        var away = new Vector2(1100, AnswersTop);
+        cover.AddComponent(new Animator
+        {
+            Controller = new AnimatorController("Revealed")
+                .State("Revealed", tweens: [Tween.Move(away, 0), Tween.Alpha(0, 0)])
+                .State("Covering", tweens: [Tween.Move(home, Theme.MotionSeconds, from: new Vector2(-1100, AnswersTop)), Tween.Alpha(1, Theme.MotionSeconds)])
+                .State("Revealing", tweens: [Tween.Move(away, Theme.MotionSeconds), Tween.Alpha(0, Theme.MotionSeconds)])
+                .On("HideOptions", "Covering")
+                .On("ShowOptions", "Revealing"),
+        });
+        cover.SetActive(false);
+        return cover;
+    }
+
+    sealed record ScoreParts(Text Score, Text Grade, Text Unlock, Slider Slider, Animator[] Stars, ParticleEmitter[] Bursts, Button Back);
+
+    static GameObject ScoreView(World world, GameObject parent, out ScoreParts parts)
+    {
+        var view = world.CreateObject("ScorePanel", parent);
+        view.RectTransform.Stretch();
+        var card = Ui.Panel(world, "Card", view, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 60, 960, 1240);
+        var title = Ui.Label(world, "Title", card, "Level complete!", 72, Theme.CardText, FontWeight.Bold);
+        title.RectTransform.Place(0.5f, 1, 0, -70, 880, 110);
+
+        var stars = new Animator[3];
+        var bursts = new ParticleEmitter[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = world.CreateObject($"Star{i + 1}", card);
+            var lift = i == 1 ? 40 : 0;
+            slot.RectTransform.Place(0.5f, 1, (i - 1) * 250, -250 - 90 + lift, 220, 220);
+            slot.AddComponent(new Image { Shape = ImageShape.Star, Color = Theme.CardText.WithAlpha(0.12f), RaycastTarget = false });
+            var fill = world.CreateObject("Fill", slot);
+            fill.RectTransform.Stretch();
+            var image = fill.AddComponent(new Image { Shape = ImageShape.Star, Color = Theme.Gold, RaycastTarget = false });
+            stars[i] = fill.AddComponent(new Animator { Controller = StarStates(image) });
+            var burst = world.CreateObject("Burst", slot);
+            burst.RectTransform.Stretch();
+            bursts[i] = burst.AddComponent(new ParticleEmitter { Color = Theme.Gold });
+        }
+
+        var grade = Ui.Label(world, "Grade", card, "", 150, Theme.Primary, FontWeight.Bold);
+        grade.RectTransform.Place(0.5f, 1, 0, -560, 800, 190);
+        var scoreText = Ui.Label(world, "Score", card, "", 64, Theme.CardText, FontWeight.Bold);
+        scoreText.RectTransform.Place(0.5f, 1, 0, -760, 800, 100);
+        var unlock = Ui.Label(world, "Unlock", card, "", Theme.BodySize, Theme.MutedText);
+        unlock.RectTransform.Place(0.5f, 1, 0, -870, 860, 110);
+
+        var sliderObject = world.CreateObject("ScoreSlider", card);
+        sliderObject.RectTransform.Place(0.5f, 1, 0, -990, 700, 24);
+        sliderObject.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = 12, Color = Theme.CardText.WithAlpha(0.1f), RaycastTarget = false });
+        var slider = sliderObject.AddComponent(new Slider { Interactable = false, Focusable = false });
+        sliderObject.SetActive(false);
+
+        var back = Ui.Button(world, "BackToLevels", card, "Back to levels", Theme.Primary, Theme.LightText, Theme.AnswerSize);
+        back.RectTransform.Place(0.5f, 0, 0, 70, 640, 150);
+        parts = new ScoreParts(scoreText, grade, unlock, slider, stars, bursts, back);
+        view.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A lit star pops in; a half star shows its left half.</summary>
+    static AnimatorController StarStates(Image image) =>
+        new AnimatorController("Empty")
+            .State("Empty", tweens: Tween.Scale(0, 0))
+            .State("Full", _ => image.FillAmount = 1, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .State("Half", _ => image.FillAmount = 0.5f, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .On("Full", "Full")
+            .On("Half", "Half");
+
+    /// <summary>The object the ad controller looks up by name; its first child is the "loading ad" panel.</summary>
+    static GameObject LoadPanel(World world)
+    {
+        // Created last, so it draws over the whole screen without claiming the keyboard while it is empty.
+        var root = world.CreateObject(AdsMainScreen.LoadPanelObjectName);
+        root.RectTransform.Stretch();
+        var panel = world.CreateObject("LoadingAd", root);
+        panel.RectTransform.Stretch();
+        panel.AddComponent(new Image { Color = new Color(0.05f, 0.04f, 0.12f, 0.78f) });
+        var card = Ui.Panel(world, "Card", panel, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 760, 300);
+        var title = Ui.Label(world, "Title", card, "Loading ad…", Theme.AnswerSize, Theme.CardText, FontWeight.Bold);
+        title.RectTransform.Place(0.5f, 1, 0, -70, 700, 80);
+        var note = Ui.Label(world, "Note", card, "Your riddles will be right back.", Theme.SmallSize, Theme.MutedText);
+        note.RectTransform.Place(0.5f, 0, 0, 60, 700, 80);
+        panel.SetActive(false);
+        return root;
+    }
+}
