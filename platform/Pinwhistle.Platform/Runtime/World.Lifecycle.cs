@@ -18,9 +18,10 @@ public sealed partial class World
         var was = obj.ActiveInHierarchy;
         obj.ActiveInHierarchy = active;
         if (was && !active) Routines.StopAllOf(obj);
+        // By index: an Awake may add components or children while this runs.
         if (!_building)
-            foreach (var c in obj.Components) RefreshComponent(c);
-        foreach (var child in obj.Children) RefreshHierarchy(child);
+            for (var i = 0; i < obj.Components.Count; i++) RefreshComponent(obj.Components[i]);
+        for (var i = 0; i < obj.ChildCount; i++) RefreshHierarchy(obj.GetChild(i));
     }
 
     internal void RefreshComponent(Component c)

@@ -89,9 +89,9 @@ public sealed partial class World
     {
         obj.IsDestroyed = true;
         Routines.StopAllOf(obj);
-        foreach (var c in obj.Components) SetLive(c, false);
+        for (var i = 0; i < obj.Components.Count; i++) SetLive(obj.Components[i], false);
         obj.ActiveInHierarchy = false;
-        foreach (var child in obj.Children) MarkDestroyed(child);
+        for (var i = 0; i < obj.ChildCount; i++) MarkDestroyed(obj.GetChild(i));
     }
 
     /// <summary>The first live, active object with this name, searched depth-first; "a/b" finds child b of a.</summary>
