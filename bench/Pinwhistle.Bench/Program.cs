@@ -1,10 +1,15 @@
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// "idle" measures the window's CPU while nothing moves; anything else goes to BenchmarkDotNet.
-if (args is ["idle", ..])
+// "idle" measures the window's CPU while nothing moves, "screenshots DIR" saves the tour of screens;
+// anything else goes to BenchmarkDotNet.
+switch (args)
 {
-    IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
-    return;
+    case ["idle", ..]:
+        IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+        return;
+    case ["screenshots", var dir]:
+        ScreenshotTour.Run(dir);
+        return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

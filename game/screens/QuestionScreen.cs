@@ -26,7 +26,9 @@ public static class QuestionScreen
         Color.FromHex(0xA8401B), // rust
     ];
 
-    const float AnswerHeight = 156, AnswerGap = 24, AnswersTop = -880;
+    const float AnswerHeight = 156, AnswerGap = 24, AnswersTop = -880, ExplanationHeight = 580;
+    /// <summary>The strip at the bottom that the ad banner covers.</summary>
+    const float BannerReserve = 150;
 
     public static void Build(World world)
     {
@@ -37,9 +39,10 @@ public static class QuestionScreen
         hud.RectTransform.Stretch();
         var back = Ui.Button(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
         back.RectTransform.Place(0, 1, 40, -40, 230, 100);
+        // The count and its pill are one object, so hiding the count on the score view hides the pill too.
         var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
         counter.RectTransform.Place(1, 1, -40, -40, 190, 100);
-        var counterText = Ui.Label(world, "Count", counter, "0 / 0", 44, Theme.Gold, FontWeight.Bold);
+        var counterText = counter.AddComponent(new Text { Value = "0 / 0", FontSize = 44, Weight = FontWeight.Bold, Color = Theme.Gold });
 
         var hardModePanel = world.CreateObject("HardModePanel", hud);
         hardModePanel.RectTransform.Place(0.5f, 1, -20, -40, 400, 100);
@@ -76,15 +79,16 @@ public static class QuestionScreen
 
         var cover = Cover(world, bg, out var showOptions);
 
+        // Shorter than the answers, so the next button fits below it and above the banner strip.
         var explanationPanel = Ui.Panel(world, "Explanation", bg, Theme.Card);
-        explanationPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        explanationPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, ExplanationHeight);
         explanationPanel.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
-        var explanationText = Ui.Label(world, "Text", explanationPanel, "", Theme.BodySize, Theme.CardText, margin: 48);
-        explanationText.MinFontSize = 30;
+        var explanationText = Ui.Label(world, "Text", explanationPanel, "", 46, Theme.CardText, margin: 56);
+        explanationText.MinFontSize = 32;
         explanationPanel.SetActive(false);
 
         var next = Ui.Button(world, "Next", bg, "Next  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize);
-        next.RectTransform.Place(0.5f, 0, 0, 90, 560, 150);
+        next.RectTransform.Place(0.5f, 0, 0, BannerReserve + 40, 560, 140);
         next.GameObject.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         next.GameObject.SetActive(false);
 

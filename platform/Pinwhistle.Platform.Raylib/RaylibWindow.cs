@@ -86,6 +86,9 @@ public sealed class RaylibWindow : IDisposable
         if (_options.ScreenshotPath is { } path) Draw(world, path);
     }
 
+    /// <summary>Draws one frame of <paramref name="world"/> as it stands and saves it as a PNG (for scripted screenshots).</summary>
+    public void Capture(World world, string path) => Draw(world, path);
+
     bool IsIdle(World world) =>
         !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();
 

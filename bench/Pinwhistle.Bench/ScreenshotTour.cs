@@ -1,0 +1,78 @@
+using Pinwhistle.App;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Raylib;
+
+namespace Pinwhistle.Bench;
+
+/// <summary>
+/// Plays the game headlessly to each state worth looking at and saves what the real window draws there,
+/// at the default window size: `screenshots DIR` (needs a display; Xvfb works).
+/// </summary>
+public static class ScreenshotTour
+{
+    sealed record Shot(string Name, string? Ads, bool Consent, string? Progress, Action<HeadlessHost, GameApp> Play);
+
+    static readonly Shot[] Shots =
+    [
+        new("consent-form", null, false, null, (h, _) => h.Step(1)),
+        new("menu-fresh", "fill", true, null, (h, _) => h.Step(2)),
+        new("menu-progress", "fill", true,
+            """{"levels":[{"levelNumber":1,"stars":3,"questionsCorrect":10},{"levelNumber":2,"stars":2,"questionsCorrect":7},{"levelNumber":3,"stars":1.5,"questionsCorrect":5},{"levelNumber":4,"stars":2.5,"questionsCorrect":8}]}""",
+            (h, _) => h.Step(2)),
+        new("question", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); }),
+        new("question-right", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: true); h.Step(0.4); }),
+        new("question-wrong-explanation", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(3.2); }),
+        new("hard-mode-covered", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(0.5); h.Press(Key.H); h.Step(2); }),
+        new("score-2.5-stars", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 8); h.Step(4.5); }),
+        new("interstitial", "fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 5; i++) Answer(h, a, true); h.Step(2.7); }),
+    ];
+
+    public static void Run(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var window = RaylibWindow.Open(new WindowOptions(FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts")))
+            ?? throw new InvalidOperationException("no window: run under a display or Xvfb");
+        using (window)
+            foreach (var shot in Shots)
+            {
+                var data = Directory.CreateTempSubdirectory("pinwhistle-shot-").FullName;
+                if (shot.Consent) File.WriteAllText(Path.Join(data, "ads-consent.json"), """{"personalised": false, "decidedAt": "2026-12-01T10:00:00Z"}""");
+                if (shot.Progress is { } progress) File.WriteAllText(Path.Join(data, "levelProgress.json"), progress);
+                // Each shot is a fresh run of the game: forget the run-wide state of the previous one.
+                LoadFile.ResetForTests();
+                CurrentQuestion.ResetForTests();
+                QuestionManager.ResetForTests();
+                EventManager.ResetForTests();
+                Game.Ads.AdsMainScreen.ResetStartupForTests();
+                var clock = new SteppedClock(new DateTimeOffset(2026, 12, 22, 19, 0, 0, TimeSpan.Zero));
+                using var app = GameApp.Create(new Options { DataDirectory = data, Seed = 7, AdsMode = shot.Ads }, clock);
+                var host = new HeadlessHost(app.World, clock) { Draw = false };
+                shot.Play(host, app);
+                var path = Path.Join(directory, shot.Name + ".png");
+                window.Capture(app.World, path);
+                Console.WriteLine(path);
+                Directory.Delete(data, recursive: true);
+            }
+    }
+
+    static void StartLevel(HeadlessHost h, GameApp app, int level)
+    {
+        h.Step(1.2);
+        h.Click(app.World.Find($"Level{level}")!);
+        h.Frame();
+    }
+
+    static void Tap(HeadlessHost h, GameApp app, bool right) =>
+        h.Click(app.World.FindObjectsOfType<OptionsManager>().First(o => o.isCorrect == right));
+
+    static void Answer(HeadlessHost h, GameApp app, bool right)
+    {
+        h.Step(1.9);
+        Tap(h, app, right);
+        h.Step(3.0);
+        h.Click(app.World.Find("Next")!);
+        h.Step(0.6);
+    }
+}
