@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Pinwhistle.Tests.Support;
 
-/// <summary>A display for windowed tests: the session's own, or a private Xvfb started for the test run.</summary>
+/// <summary>A display for windowed tests: the session's own, or a private Xvfb started for the test.</summary>
 public sealed class Xvfb : IDisposable
 {
     readonly Process? _server;
@@ -17,17 +17,24 @@ public sealed class Xvfb : IDisposable
         }
         var binary = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (binary is null) return;
-        for (var n = 91; n < 99 && Display is null; n++)
+        // -displayfd lets the server pick a free display and tell us which, so stale locks never collide.
+        var server = Process.Start(new ProcessStartInfo(binary)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var server = Process.Start(new ProcessStartInfo(binary) { ArgumentList = { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }, RedirectStandardError = true });
-            if (server is null) continue;
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (server.HasExited) continue;
-            _server = server;
-            Display = $":{n}";
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        });
+        if (server is null) return;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            Stop(server);
+            return;
         }
+        _server = server;
+        Display = ":" + line.Result.Trim();
     }
 
     /// <summary>The display to use, or null when none can be had (no session display and no Xvfb installed).</summary>
@@ -35,8 +42,18 @@ public sealed class Xvfb : IDisposable
 
     public void Dispose()
     {
-        if (_server is null) return;
-        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
-        _server.Dispose();
+        if (_server is not null) Stop(_server);
+    }
+
+    /// <summary>Asks the server to quit (so it removes its lock file), and kills it only if it will not.</summary>
+    static void Stop(Process server)
+    {
+        try
+        {
+            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit(2000);
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
     }
 }
