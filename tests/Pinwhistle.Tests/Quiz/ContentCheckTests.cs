@@ -7,28 +7,7 @@ namespace Pinwhistle.Tests.Quiz;
 public sealed class ContentCheckTests
 {
     /// <summary>A clean bank of 50 levels of 10 riddles; each case below breaks one rule in it.</summary>
-    static JsonObject CleanBank()
-    {
-        var categories = new JsonArray();
-        var data = new JsonObject();
-        for (var c = 0; c < ContentCheck.Levels; c++)
-        {
-            var name = $"Category {c + 1}";
-            categories.Add(name);
-            var list = new JsonArray();
-            for (var r = 0; r < ContentCheck.RiddlesPerLevel; r++)
-                list.Add(new JsonObject
-                {
-                    ["question"] = $"Riddle {r + 1} of {name}?",
-                    ["options"] = new JsonArray("(ANSWER)Right", "Wrong one", "Wrong two", "Wrong three"),
-                    ["explanation"] = "Because it is.",
-                    ["correctAnswerPun"] = "Well done!",
-                    ["wrongAnswerPun"] = "Next time!",
-                });
-            data[name + "-questions"] = list;
-        }
-        return new JsonObject { ["categories"] = categories, ["data"] = data };
-    }
+    static JsonObject CleanBank() => RiddleJson.Bank(ContentCheck.Levels, ContentCheck.RiddlesPerLevel);
 
     static JsonObject Riddle(JsonObject bank, int level, int riddle) =>
         bank["data"]![$"Category {level}-questions"]![riddle - 1]!.AsObject();
@@ -43,8 +22,8 @@ public sealed class ContentCheckTests
         { "two marked options", b => Riddle(b, 1, 2)["options"]![1] = "(ANSWER)Other", "riddle 2: 2 options start with (ANSWER)" },
         { "marker inside", b => Riddle(b, 1, 3)["options"]![2] = "Wrong (ANSWER)", "riddle 3: (ANSWER) stands inside an option" },
         { "three options", b => Riddle(b, 5, 5)["options"]!.AsArray().RemoveAt(3), "level 5 (Category 5) riddle 5: \"options\" must be an array of exactly 4" },
-        { "same option twice", b => Riddle(b, 4, 1)["options"]![1] = "right", "level 4 (Category 4) riddle 1: two options read the same" },
-        { "same riddle twice", b => Riddle(b, 9, 2)["question"] = "riddle 1 of  Category 1?", "level 9 (Category 9) riddle 2: the same riddle as level 1 (Category 1) riddle 1" },
+        { "same option twice", b => Riddle(b, 4, 1)["options"]![1] = "right  4-0", "level 4 (Category 4) riddle 1: two options read the same" },
+        { "same riddle twice", b => Riddle(b, 9, 2)["question"] = "c1  Riddle 0", "level 9 (Category 9) riddle 2: the same riddle as level 1 (Category 1) riddle 1" },
         { "character outside the font", b => Riddle(b, 6, 6)["question"] = "Why? \U0001F600", "level 6 (Category 6) riddle 6: \"question\" has characters the font does not carry" },
         { "question too long", b => Riddle(b, 8, 8)["question"] = new string('a', 141) + "?", "riddle 8: \"question\" has 142 characters, at most 140" },
         { "option too long", b => Riddle(b, 8, 9)["options"]![3] = new string('b', 29), "riddle 9: option 4 has 29 characters, at most 28" },
