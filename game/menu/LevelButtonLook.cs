@@ -20,8 +20,8 @@ public sealed class LevelButtonLook : Component
     {
         var locked = !button.Interactable;
         var newest = levelNumber == loader.LevelsCompleted + 1;
-        name.Color = locked ? Screens.Theme.CardText.WithAlpha(0.45f) : Screens.Theme.CardText;
-        badge.Color = locked ? Screens.Theme.CardText.WithAlpha(0.18f) : newest ? Screens.Theme.Gold : Screens.Theme.Primary;
-        number.Color = newest ? Screens.Theme.CardText : Screens.Theme.LightText;
+        name.Color = locked ? Theme.CardText.WithAlpha(0.45f) : Theme.CardText;
+        badge.Color = locked ? Theme.CardText.WithAlpha(0.18f) : newest ? Theme.Gold : Theme.Primary;
+        number.Color = newest ? Theme.CardText : Theme.LightText;
     }
 }

@@ -1,6 +1,4 @@
-using Pinwhistle.Platform.UI;
-
-namespace Pinwhistle.Game.Screens;
+namespace Pinwhistle.Platform.UI;
 
 /// <summary>The one look of every screen: a warm indigo evening, cream cards, a gold accent. Canvas units.</summary>
 public static class Theme
