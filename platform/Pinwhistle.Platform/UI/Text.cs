@@ -69,7 +69,22 @@ public sealed class Text : Graphic
                 else line = candidate;
             }
             _lines.Add(line);
+            AvoidLoneLastWord(measurer, size, width);
         }
+    }
+
+    /// <summary>Pulls a word down when a wrapped paragraph would end on a lone short word ("I?").</summary>
+    void AvoidLoneLastWord(ITextMeasurer measurer, float size, float width)
+    {
+        if (_lines.Count < 2) return;
+        var last = _lines[^1];
+        var previous = _lines[^2];
+        var cut = previous.LastIndexOf(' ');
+        if (last.Contains(' ') || last.Length > 4 || cut <= 0 || previous.IndexOf(' ') == cut) return;
+        var moved = previous[(cut + 1)..] + " " + last;
+        if (measurer.MeasureWidth(moved, size, Weight) > width) return;
+        _lines[^2] = previous[..cut];
+        _lines[^1] = moved;
     }
 
     protected internal override void Draw(IRenderer renderer, Rect rect, float alpha)

@@ -81,3 +81,39 @@ public sealed class LayoutTests : IDisposable
         if (offY > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(w / 2, offY / 2), w, h));
     }
 }
+
+public sealed class TextWrapTests
+{
+    sealed class FixedWidth : Platform.Rendering.ITextMeasurer
+    {
+        public float MeasureWidth(string text, float size, Platform.Rendering.FontWeight weight) => text.Length * 10;
+    }
+
+    [Theory]
+    [InlineData("one two three four five", 100, new[] { "one two", "three four", "five" })]
+    [InlineData("carry one or two humps on my back. What am I?", 140, new[] { "carry one or", "two humps on", "my back. What", "am I?" })]
+    [InlineData("short", 100, new[] { "short" })]
+    [InlineData("first\nsecond line here", 200, new[] { "first", "second line here" })]
+    public void Text_wraps_by_words_and_keeps_a_lone_short_word_company(string value, float width, string[] lines)
+    {
+        var text = new Text { Value = value, FontSize = 10 };
+        text.Layout(new FixedWidth(), width, 1000);
+        Assert.Equal(lines, text.Lines);
+    }
+
+    sealed class SizedWidth : Platform.Rendering.ITextMeasurer
+    {
+        public float MeasureWidth(string text, float size, Platform.Rendering.FontWeight weight) => text.Length * size / 4;
+    }
+
+    [Theory]
+    [InlineData(40, 40, 20, 2)]   // shrinks from 40 in steps until two lines of 20 fit
+    [InlineData(40, 200, 40, 4)]  // room enough: keeps its size
+    [InlineData(40, 10, 20, 2)]   // never below the minimum, even if it still overflows
+    public void Long_text_shrinks_a_step_at_a_time_before_it_overflows(float width, float height, float size, int lines)
+    {
+        var text = new Text { Value = "a b c d e f g h", FontSize = 40, MinFontSize = 20, LineSpacing = 1 };
+        text.Layout(new SizedWidth(), width, height);
+        Assert.Equal((size, lines), (text.LaidOutSize, text.Lines.Count));
+    }
+}
