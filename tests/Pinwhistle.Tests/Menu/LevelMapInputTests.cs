@@ -41,8 +41,7 @@ public sealed class LevelMapInputTests
         Press(s, "Enter");
         Assert.Null(Focused(s));
         Assert.Equal("Main", s.World.ActiveScreen);
-        var accept = s.World.FindObjectsOfType<Button>().Single(b => b.GameObject.GetComponentInChildren<Text>()?.Value == "Accept");
-        s.Host.Click(accept);
+        s.Host.Click(LevelMapKit.ButtonWithText(s.World, "Accept"));
         s.Host.Step(1);
         Assert.Equal("Level2", Focused(s));
         Press(s, "Up Enter");

@@ -20,8 +20,9 @@ internal static class LevelMapKit
     {
         if (records.Length == 0) return;
         var levels = new JsonArray();
+        // The map reads only the level and its stars.
         foreach (var (level, stars) in Parse(records))
-            levels.Add(new JsonObject { ["levelNumber"] = level, ["stars"] = stars, ["questionsCorrect"] = (int)Math.Round(stars / 3 * 10) });
+            levels.Add(new JsonObject { ["levelNumber"] = level, ["stars"] = stars, ["questionsCorrect"] = 10 });
         File.WriteAllText(Path.Join(dataDirectory, "levelProgress.json"), new JsonObject { ["levels"] = levels }.ToJsonString());
     }
 
@@ -29,13 +30,19 @@ internal static class LevelMapKit
     {
         foreach (var record in records.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var (levels, stars) = (record[..record.LastIndexOf(':')], float.Parse(record[(record.LastIndexOf(':') + 1)..], CultureInfo.InvariantCulture));
-            var dash = levels.IndexOf('-', 1);
-            var first = int.Parse(dash < 0 ? levels : levels[..dash], CultureInfo.InvariantCulture);
-            var last = dash < 0 ? first : int.Parse(levels[(dash + 1)..], CultureInfo.InvariantCulture);
+            var colon = record.LastIndexOf(':');
+            var stars = float.Parse(record[(colon + 1)..], CultureInfo.InvariantCulture);
+            // Look for the range dash after the first character, so "-2:1" stays level −2.
+            var dash = record.IndexOf('-', 1, colon - 1);
+            var first = int.Parse(record[..(dash < 0 ? colon : dash)], CultureInfo.InvariantCulture);
+            var last = dash < 0 ? first : int.Parse(record[(dash + 1)..colon], CultureInfo.InvariantCulture);
             for (var level = first; level <= last; level++) yield return (level, stars);
         }
     }
+
+    /// <summary>The live button that shows <paramref name="label"/>, found as a player finds it: by its text.</summary>
+    public static Button ButtonWithText(Platform.Runtime.World world, string label) =>
+        world.FindObjectsOfType<Button>().Single(b => b.GameObject.GetComponentInChildren<Text>()?.Value == label);
 
     public static LevelView Level(this MainScreenLoader map, int level) => new(map, map.levels[level - 1]);
 
