@@ -51,7 +51,8 @@ public sealed class MainScreenLoader : Component
         var highest = 1;
         foreach (var record in LoadFile.levelProgress.levels)
         {
-            highest = Math.Max(highest, record.levelNumber);
+            // A record beyond the last button (a damaged file) must not unlock or scroll to a level that is not there.
+            if (record.levelNumber <= totalLevels) highest = Math.Max(highest, record.levelNumber);
             SetStars(record.levelNumber, record.stars);
         }
         levelsCompleted = highest;
