@@ -43,13 +43,21 @@ public static class Ui
         return o.AddComponent(new Button());
     }
 
-    /// <summary>A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".</summary>
-    public static AnimatorController FadeStates(bool startVisible, Action<Animator>? onFadeIn = null, Action<Animator>? onFadeOut = null) =>
+    /// <summary>
+    /// A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".
+    /// Hidden or fading out, the object lets taps through, so nobody taps what they cannot see.
+    /// </summary>
+    public static AnimatorController FadeStates(bool startVisible) =>
         new AnimatorController(startVisible ? "Visible" : "Hidden")
-            .State("Visible", tweens: Tween.Alpha(1, 0))
-            .State("Hidden", tweens: Tween.Alpha(0, 0))
-            .State("FadeIn", onFadeIn, null, Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.96f))
-            .State("FadeOut", onFadeOut, null, Tween.Alpha(0, Theme.MotionSeconds))
+            .State("Visible", TakesTaps(true), null, Tween.Alpha(1, 0))
+            .State("Hidden", TakesTaps(false), null, Tween.Alpha(0, 0))
+            .State("FadeIn", TakesTaps(true), null, Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.96f))
+            .State("FadeOut", TakesTaps(false), null, Tween.Alpha(0, Theme.MotionSeconds))
             .On("FadeIn", "FadeIn")
             .On("FadeOut", "FadeOut");
+
+    static Action<Animator> TakesTaps(bool takes) => a =>
+    {
+        if (a.GameObject.GetComponent<InputGroup>() is { } group) group.BlocksRaycasts = takes;
+    };
 }

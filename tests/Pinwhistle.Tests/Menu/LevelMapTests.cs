@@ -105,4 +105,16 @@ public sealed class LevelMapTests
         Assert.Equal(started, LoadFile.currentLoadedLevel);
         Assert.StartsWith($"C{started} riddle", CurrentQuestion.q.question, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Before_the_menu_fades_in_a_tap_on_where_a_level_will_be_starts_nothing()
+    {
+        using var s = LevelMapKit.Session("");
+        s.Host.Click(s.Map.levels[0]);
+        Assert.Equal("Main", s.World.ActiveScreen);
+        s.Host.Step(1.2);
+        s.Host.Click(s.Map.levels[0]);
+        s.Host.Frame();
+        Assert.Equal("Question", s.World.ActiveScreen);
+    }
 }
