@@ -1,4 +1,6 @@
+using System.Globalization;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
@@ -20,7 +22,7 @@ public sealed class QuizViewTests
     }
 
     /// <summary>The riddle's index i of "C1 riddle i" on screen.</summary>
-    static int RiddleOnScreen(GameSession s) => int.Parse(s.Ui.questionText.Value["C1 riddle ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    static int RiddleOnScreen(GameSession s) => int.Parse(s.Ui.questionText.Value["C1 riddle ".Length..], CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(0, 0, "0 / 0")]
@@ -132,7 +134,7 @@ public sealed class QuizViewTests
             s.Host.Step(3.0);
             for (var tap = 0; tap < 2; tap++)
             {
-                if (byKey) s.Press(Platform.Input.Key.Enter);
+                if (byKey) s.Press(Key.Enter);
                 else s.Host.Click(s.Ui.nextButton);
             }
             s.Host.Step(1.0);
