@@ -190,7 +190,8 @@ public sealed class UIManager : Component
 
     IEnumerator StarsAnimation(float numStars)
     {
-        const float delayBig = 0.65f, delaySmall = 0.4f;
+        // Doubles, as the routine clock counts: 0.4f is a hair over 0.4 s and would slip each star by a frame.
+        const double delayBig = 0.65, delaySmall = 0.4;
         var lit = new List<(Animator Star, ParticleEmitter Burst, string Trigger)>();
         if (numStars >= 1) lit.Add((starLeft, starLeftParticles, "Full"));
         if (numStars >= 1.5f) lit.Add((starMiddle, starMiddleParticles, numStars >= 2 ? "Full" : "Half"));

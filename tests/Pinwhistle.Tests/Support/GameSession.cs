@@ -1,6 +1,8 @@
+using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -56,11 +58,59 @@ public sealed class GameSession : IDisposable
     /// <summary>Taps one answer, waits for the next button and taps it; the next question is on screen when it returns.</summary>
     public void Answer(bool right)
     {
+        AnswerAndTapNext(right);
+        Host.Step(0.6);
+    }
+
+    /// <summary>Taps one answer, waits for the next button and taps it; returns in the frame of the tap on next.</summary>
+    public void AnswerAndTapNext(bool right)
+    {
         WaitForAnswers();
         Host.Click(right ? RightAnswer : WrongAnswer);
         Host.Step(3.0);
         Host.Click(World.Find("Next")!);
-        Host.Step(0.6);
+    }
+
+    /// <summary>Game time of the last frame.</summary>
+    public double Now => World.Time.Time;
+
+    /// <summary>
+    /// Pins a change to the first frame at or after game time <paramref name="at"/>: steps to the last frame
+    /// before it and checks the change has not happened, then runs one frame more and checks it has.
+    /// </summary>
+    public void AssertHappensAt(double at, Func<bool> happened, string what)
+    {
+        const double tolerance = 1e-6;
+        while (Now + HeadlessHost.FrameStep < at - tolerance) Host.Frame();
+        Assert.False(happened(), $"{what}: already at {Now:F4} s, expected at {at:F4} s");
+        Host.Frame();
+        Assert.True(happened(), $"{what}: not yet at {Now:F4} s, expected at {at:F4} s");
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (at most <paramref name="seconds"/>).</summary>
+    public void StepUntil(Func<bool> condition, double seconds = 10)
+    {
+        var end = Now + seconds;
+        while (!condition())
+        {
+            Assert.True(Now < end, $"not reached within {seconds} s");
+            Host.Frame();
+        }
+    }
+
+    public AdsMainScreen AdsController => World.FindObjectOfType<AdsMainScreen>()!;
+
+    /// <summary>The load panel of an interstitial about to show is up.</summary>
+    public bool InterstitialComing => AdsController.loadPanel is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    public GameObject? Interstitial => World.Find(FullScreenAdView.InterstitialName);
+
+    /// <summary>Waits for the coming interstitial, sits out its countdown and closes it with Esc, as a player would.</summary>
+    public void CloseInterstitial()
+    {
+        StepUntil(() => World.Find(FullScreenAdView.InterstitialName + "/Close") is not null);
+        Host.Press(Key.Escape);
+        Assert.Null(Interstitial);
     }
 
     /// <summary>Plays a whole level with the given number of right answers first, then wrong ones.</summary>

@@ -1,0 +1,133 @@
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Screens;
+
+public sealed class HardModeScreenTests
+{
+    const string PreferenceKey = "hardModeOn";
+
+    static GameSession WithStoredMode(int? stored) =>
+        new(prepare: g => { if (stored is { } v) g.Preferences.SetInt(PreferenceKey, v); });
+
+    static InputGroup CoverGroup(GameSession s) => s.HardMode.coverOptions.GetComponent<InputGroup>()!;
+
+    static void AssertMode(GameSession s, bool on)
+    {
+        var h = s.HardMode;
+        Assert.Equal(on, h.hardModeOn);
+        Assert.Equal(on ? 1 : 0, s.Game.Preferences.GetInt(PreferenceKey));
+        Assert.Equal(on ? "Hard Mode: On" : "Hard Mode: Off", h.hardModeText.Value);
+        Assert.Equal(on ? new Color(0, 0, 0, 1) : new Color(1, 1, 1, 0.7f), h.hardModeText.Color);
+        Assert.Equal(on ? new Color(0.898f, 0.768f, 0.356f, 1) : new Color(0.1226f, 0.1226f, 0.1226f, 0), h.buttonImage.Color);
+        Assert.Equal(on, h.IsCovering);
+    }
+
+    [Fact]
+    public void The_first_start_stores_off()
+    {
+        using var s = WithStoredMode(null);
+        s.StartLevel(1);
+
+        Assert.True(s.Game.Preferences.HasKey(PreferenceKey));
+        Assert.Equal(0, s.Game.Preferences.GetInt(PreferenceKey));
+        Assert.False(s.HardMode.hardModeOn);
+        Assert.False(s.HardMode.IsCovering);
+    }
+
+    [Fact]
+    public void Stored_on_covers_the_first_question_until_the_player_asks_for_the_options()
+    {
+        using var s = WithStoredMode(1);
+        s.StartLevel(1);
+
+        Assert.True(s.HardMode.hardModeToggle.IsOn);
+        AssertMode(s, on: true);
+        Assert.True(s.HardMode.coverOptions.ActiveInHierarchy);
+        Assert.True(CoverGroup(s).Interactable && CoverGroup(s).BlocksRaycasts);
+
+        s.WaitForAnswers();
+        s.Host.Click(s.RightAnswer);
+        Assert.DoesNotContain(s.Answers, a => a.isClicked);
+
+        s.Host.Click(s.World.Find("CoverOptions/ShowOptions")!);
+        Assert.False(CoverGroup(s).Interactable || CoverGroup(s).BlocksRaycasts);
+        s.Host.Click(s.RightAnswer);
+        Assert.True(s.RightAnswer.isClicked);
+
+        // Each new question is covered again.
+        s.Host.Step(3.0);
+        s.Host.Click(s.World.Find("Next")!);
+        s.Host.Step(0.6);
+        Assert.Equal(2, CurrentQuestion.questionNumber);
+        Assert.True(s.HardMode.IsCovering);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void Toggling_flips_the_mode_whatever_the_toggle_reports(int stored, bool toggleValue)
+    {
+        using var s = WithStoredMode(stored);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+
+        s.HardMode.ToggleHardMode(toggleValue);
+
+        AssertMode(s, on: stored != 1);
+    }
+
+    [Fact]
+    public void H_toggles_the_mode_mid_question_and_the_options_follow_at_once()
+    {
+        using var s = WithStoredMode(0);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+
+        s.Press(Key.H);
+        AssertMode(s, on: true);
+        s.Press(Key.H);
+        AssertMode(s, on: false);
+    }
+
+    [Theory]
+    [InlineData(Key.S)]
+    [InlineData(Key.Enter)]
+    public void A_key_shows_the_covered_options(Key key)
+    {
+        using var s = WithStoredMode(1);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+
+        s.Press(key);
+
+        Assert.False(s.HardMode.IsCovering);
+        Assert.True(s.HardMode.hardModeOn);
+        Assert.DoesNotContain(s.Answers, a => a.isClicked);
+        s.Press(Key.D1);
+        Assert.Single(s.Answers, a => a.isClicked);
+    }
+
+    [Fact]
+    public void The_control_is_hidden_on_the_score_view()
+    {
+        using var s = WithStoredMode(1);
+        s.StartLevel(1);
+        for (var i = 0; i < 10; i++)
+        {
+            s.Press(Key.S);
+            s.Answer(right: true);
+        }
+
+        Assert.True(s.Ui.scorePanel.ActiveInHierarchy);
+        Assert.False(s.Ui.hardModePanel.ActiveInHierarchy);
+        Assert.False(s.HardMode.hardModeToggle.IsActiveAndEnabled);
+        // H does nothing there.
+        s.Press(Key.H);
+        Assert.True(s.HardMode.hardModeOn);
+    }
+}

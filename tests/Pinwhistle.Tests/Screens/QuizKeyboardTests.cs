@@ -1,0 +1,99 @@
+using Pinwhistle.Game.Menu;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Screens;
+
+public sealed class QuizKeyboardTests
+{
+    static int Judged(GameSession s) => s.Game.Log.Lines.Count(l => l.StartsWith("Answer \"", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(Key.D1, 0)]
+    [InlineData(Key.D2, 1)]
+    [InlineData(Key.D3, 2)]
+    [InlineData(Key.D4, 3)]
+    public void Number_keys_answer_the_buttons_from_the_top(Key key, int fromTop)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        // Canvas y points up: the top button has the highest y.
+        var onScreen = s.Answers.OrderByDescending(a => a.RectTransform.WorldRect.Center.Y).ToList();
+
+        s.Press(key);
+
+        Assert.Equal([onScreen[fromTop]], s.Answers.Where(a => a.isClicked));
+        Assert.Equal(1, Judged(s));
+    }
+
+    public enum Unreachable { NotYetFadedIn, FadedOutFromTheLastQuestion, BlockedAfterATap, CoveredInHardMode }
+
+    [Theory]
+    [InlineData(Unreachable.NotYetFadedIn)]
+    [InlineData(Unreachable.FadedOutFromTheLastQuestion)]
+    [InlineData(Unreachable.BlockedAfterATap)]
+    [InlineData(Unreachable.CoveredInHardMode)]
+    public void A_faded_out_blocked_or_covered_button_takes_no_key(Unreachable situation)
+    {
+        using var s = new GameSession(prepare: g => g.Preferences.SetInt("hardModeOn", situation == Unreachable.CoveredInHardMode ? 1 : 0));
+        s.StartLevel(1);
+        switch (situation)
+        {
+            case Unreachable.FadedOutFromTheLastQuestion:
+                s.Answer(right: true);
+                break;
+            case Unreachable.BlockedAfterATap:
+                s.WaitForAnswers();
+                s.Host.Click(s.WrongAnswer);
+                break;
+            case Unreachable.CoveredInHardMode:
+                s.WaitForAnswers();
+                break;
+        }
+        var judged = Judged(s);
+
+        foreach (var key in new[] { Key.D1, Key.D2, Key.D3, Key.D4 }) s.Press(key);
+
+        Assert.Equal(judged, Judged(s));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_presses_next_once_it_shows(Key key)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        s.Host.Click(s.RightAnswer);
+
+        s.Host.Step(2.7);
+        Assert.False(s.Ui.nextButton.ActiveInHierarchy);
+        s.Press(key);
+        s.Host.Step(1.0);
+        Assert.Equal(1, CurrentQuestion.questionNumber);
+
+        Assert.True(s.Ui.nextButton.ActiveInHierarchy);
+        s.Press(key);
+        s.Host.Step(0.6);
+        Assert.Equal(2, CurrentQuestion.questionNumber);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void Escape_or_backspace_goes_back_to_the_menu(Key key)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+
+        s.Press(key);
+
+        Assert.Equal("Main", s.World.ActiveScreen);
+        Assert.Null(s.World.FindObjectOfType<UIManager>());
+        Assert.NotNull(s.World.FindObjectOfType<MainScreenLoader>());
+    }
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Screens;
+
+public sealed class QuizViewTests
+{
+    static readonly Color Green = new(0.22f, 1.0f, 0.0f, 1.0f);
+    static readonly Color Red = new(0.78f, 0.0f, 0.0f, 1.0f);
+    static readonly Color GreyText = new(0.4f, 0.4f, 0.4f, 1.0f);
+    static readonly Color GreyBackground = new(0.37f, 0.37f, 0.37f, 1.0f);
+
+    /// <summary>The button's background: the nearest image from its label up.</summary>
+    static Image Background(OptionsManager answer)
+    {
+        for (var o = answer.buttonText.GameObject; o is not null; o = o.Parent)
+            if (o.GetComponent<Image>() is { } image) return image;
+        throw new InvalidOperationException("answer button without a background");
+    }
+
+    /// <summary>The riddle's index i of "C1 riddle i" on screen.</summary>
+    static int RiddleOnScreen(GameSession s) => int.Parse(s.Ui.questionText.Value["C1 riddle ".Length..], CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(0, 0, "0 / 0")]
+    [InlineData(3, 2, "3 / 5")]
+    public void The_counter_reads_right_answers_over_questions_answered(int right, int wrong, string expected)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        for (var i = 0; i < right + wrong; i++) s.Answer(i < right);
+
+        Assert.Equal(right + wrong + 1, CurrentQuestion.questionNumber);
+        Assert.Equal(expected, s.Ui.questionNumberText.Value);
+        Assert.True(s.Ui.questionNumberText.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_explanation_puts_the_pun_first_for_a_right_answer_and_last_for_a_wrong_one(bool right)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var i = RiddleOnScreen(s);
+        s.Host.Click(right ? s.RightAnswer : s.WrongAnswer);
+
+        Assert.Equal(right ? $"Nice\n\nBecause 1-{i}" : $"Because 1-{i}\n\nOops", s.Ui.explanationText.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_marks_the_right_button_green_the_tapped_wrong_one_red_and_the_rest_grey(bool tapRight)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var answers = s.Answers;
+        var defaults = answers.ToDictionary(a => a, a => Background(a).Color);
+        Assert.DoesNotContain(GreyBackground, defaults.Values);
+        var tapped = tapRight ? s.RightAnswer : s.WrongAnswer;
+
+        s.Host.Click(tapped);
+
+        foreach (var a in answers)
+        {
+            var (text, background, tick, cross) =
+                a.isCorrect ? (Green, defaults[a], true, false)
+                : a == tapped ? (Red, GreyBackground, false, true)
+                : (GreyText, GreyBackground, false, false);
+            Assert.Equal(text, a.buttonText.Color);
+            Assert.Equal(background, Background(a).Color);
+            Assert.Equal(tick, a.tickMark!.ActiveInHierarchy);
+            Assert.Equal(cross, a.crossMark!.ActiveInHierarchy);
+        }
+
+        // The next question clears the marks at once and restores the backgrounds as the buttons fade in.
+        s.Host.Step(3.0);
+        s.Host.Click(s.World.Find("Next")!);
+        s.Host.Step(0.6);
+        Assert.All(answers, a => Assert.Equal(new Color(1, 1, 1, 1), a.buttonText.Color));
+        Assert.All(answers, a => Assert.False(a.tickMark!.ActiveInHierarchy || a.crossMark!.ActiveInHierarchy));
+        s.WaitForAnswers();
+        Assert.All(answers, a => Assert.Equal(defaults[a], Background(a).Color));
+    }
+
+    [Fact]
+    public void From_a_tap_the_buttons_fade_out_at_one_second_the_explanation_shows_at_2_3_and_next_at_2_8()
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var ui = s.Ui;
+        var answers = s.Answers.Select(a => a.anim!).ToList();
+
+        s.Host.Click(s.WrongAnswer);
+        var tap = s.Now;
+        Assert.True(ui.disableClickPanel.ActiveInHierarchy);
+
+        s.AssertHappensAt(tap + 1.0, () => answers.All(a => a.CurrentState == "FadeOut"), "buttons fade out");
+        s.AssertHappensAt(tap + 2.3, () => ui.explanationPanel.ActiveInHierarchy, "explanation");
+        Assert.Equal("FadeIn", ui.explanationPanel.GetComponent<Animator>()!.CurrentState);
+        s.AssertHappensAt(tap + 2.8, () => ui.nextButton.ActiveInHierarchy, "next button");
+        Assert.Equal("FadeIn", ui.nextButton.GetComponent<Animator>()!.CurrentState);
+
+        s.Host.Click(ui.nextButton);
+        var next = s.Now;
+        Assert.Equal("FadeOut", ui.quizPanel.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal("FadeOut", ui.explanationPanel.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal("FadeOut", ui.nextButton.GetComponent<Animator>()!.CurrentState);
+
+        s.AssertHappensAt(next + 0.5, () => CurrentQuestion.questionNumber == 2, "next question");
+        Assert.Equal("FadeIn", ui.quizPanel.GetComponent<Animator>()!.CurrentState);
+        Assert.False(ui.disableClickPanel.ActiveInHierarchy || ui.explanationPanel.ActiveInHierarchy || ui.nextButton.ActiveInHierarchy);
+        Assert.Equal(CurrentQuestion.q.question, ui.questionText.Value);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_taps_on_next_within_half_a_second_ask_one_question(bool byKey)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        for (var question = 1; question <= 3; question++)
+        {
+            s.WaitForAnswers();
+            s.Host.Click(s.RightAnswer);
+            s.Host.Step(3.0);
+            for (var tap = 0; tap < 2; tap++)
+            {
+                if (byKey) s.Press(Key.Enter);
+                else s.Host.Click(s.Ui.nextButton);
+            }
+            s.Host.Step(1.0);
+            Assert.Equal(question + 1, CurrentQuestion.questionNumber);
+        }
+        Assert.Equal(4, s.Game.Log.Lines.Count(l => l.StartsWith("Question ", StringComparison.Ordinal)));
+    }
+}

@@ -1,0 +1,114 @@
+using Pinwhistle.Game.Progress;
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Screens;
+
+public sealed class ScoreViewTests
+{
+    const string Unlocked = "Next level unlocked!";
+    const string Locked = "Score 4/10 to unlock next level!";
+
+    static bool Lit(Animator star) => star.CurrentState is "Full" or "Half";
+
+    [Theory]
+    [InlineData(10, "A++", 3f, "Full", "Full", "Full")]
+    [InlineData(9, "A++", 2.5f, "Full", "Full", "Half")]
+    [InlineData(8, "A++", 2.5f, "Full", "Full", "Half")]
+    [InlineData(7, "A+", 2f, "Full", "Full", "-")]
+    [InlineData(6, "A+", 2f, "Full", "Full", "-")]
+    [InlineData(5, "A", 1.5f, "Full", "Half", "-")]
+    [InlineData(4, "C", 1f, "Full", "-", "-")]
+    [InlineData(3, "C", 0f, "-", "-", "-")]
+    public void A_level_of_ten_ends_with_its_score_grade_stars_and_unlock(int right, string grade, float stars, string left, string middle, string rightStar)
+    {
+        using var s = new GameSession();
+        s.PlayLevel(1, right);
+        s.Host.Step(3.5);
+
+        var ui = s.Ui;
+        Assert.Equal($"Score: {right}/10", ui.finalScoreText.Value);
+        Assert.Equal(grade, ui.finalGradeText.Value);
+        var passed = right >= 4;
+        Assert.Equal(passed ? Unlocked : Locked, ui.nextLevelUnlocked.Value);
+
+        (Animator Star, ParticleEmitter Burst, string Expected)[] row =
+            [(ui.starLeft, ui.starLeftParticles, left), (ui.starMiddle, ui.starMiddleParticles, middle), (ui.starRight, ui.starRightParticles, rightStar)];
+        foreach (var (star, burst, expected) in row)
+        {
+            if (expected == "-") Assert.False(Lit(star), $"unlit star is {star.CurrentState}");
+            else Assert.Equal(expected, star.CurrentState);
+            Assert.Equal(expected == "-" ? 0 : 10, burst.Emitted);
+        }
+
+        // The score view replaces the question view and hides the counter and the hard-mode control.
+        Assert.False(ui.quizPanel.ActiveSelf);
+        Assert.True(ui.scorePanel.ActiveInHierarchy);
+        Assert.False(ui.hardModePanel.ActiveInHierarchy);
+        Assert.False(ui.questionNumberText.GameObject.ActiveInHierarchy);
+
+        var progressPath = Path.Join(s.Game.DataDirectory, ProgressFile.FileName);
+        if (passed)
+        {
+            var entry = Assert.Single(LoadFile.levelProgress.levels);
+            Assert.Equal((1, stars, right), (entry.levelNumber, entry.stars, entry.questionsCorrect));
+            Assert.True(File.Exists(progressPath));
+        }
+        else
+        {
+            Assert.Empty(LoadFile.levelProgress.levels);
+            Assert.False(File.Exists(progressPath));
+        }
+    }
+
+    /// <summary>Plays a level to its last tap on next; returns when the score view opens.</summary>
+    static void PlayToScoreView(GameSession s)
+    {
+        s.StartLevel(1);
+        for (var i = 0; i < 10; i++)
+        {
+            if (s.InterstitialComing) s.CloseInterstitial();
+            if (i < 9) s.Answer(right: true);
+            else s.AnswerAndTapNext(right: true);
+        }
+        s.StepUntil(() => s.Ui.scorePanel.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(AdsMode.NoFill, 0.25)]
+    [InlineData(AdsMode.Fill, 3.25)]
+    public void The_score_waits_for_a_shown_interstitial_at_most_about_three_and_a_quarter_seconds(AdsMode ads, double seconds)
+    {
+        using var s = new GameSession(ads: ads);
+        PlayToScoreView(s);
+        var opened = s.Now;
+
+        s.AssertHappensAt(opened + seconds, () => s.Ui.finalScoreText.Value.Length > 0, "score filled in");
+
+        // With an ad on the score view the player is still looking at it.
+        Assert.Equal(ads == AdsMode.Fill, s.Interstitial is not null);
+    }
+
+    [Fact]
+    public void Three_stars_light_left_to_right_each_with_its_burst()
+    {
+        using var s = new GameSession();
+        PlayToScoreView(s);
+        // No ad shows, so the score and the stars start 0.25 s after the score view opens.
+        var start = s.Now + 0.25;
+        var ui = s.Ui;
+
+        s.AssertHappensAt(start, () => ui.starLeft.CurrentState == "Full", "left star");
+        Assert.False(Lit(ui.starMiddle));
+
+        s.AssertHappensAt(start + 0.65, () => ui.starLeftParticles.Emitted == 10, "left burst");
+        s.AssertHappensAt(start + 1.05, () => ui.starMiddle.CurrentState == "Full", "middle star");
+        s.AssertHappensAt(start + 1.7, () => ui.starMiddleParticles.Emitted == 10, "middle burst");
+        s.AssertHappensAt(start + 2.1, () => ui.starRight.CurrentState == "Full", "right star");
+        s.AssertHappensAt(start + 2.75, () => ui.starRightParticles.Emitted == 10, "right burst");
+        s.Host.Step(1);
+        Assert.Equal([10, 10, 10], [ui.starLeftParticles.Emitted, ui.starMiddleParticles.Emitted, ui.starRightParticles.Emitted]);
+    }
+}
