@@ -25,10 +25,11 @@ public sealed class QuizKeys : Component
             if (input.WasPressed(AnswerKeys[i])) TapIfReachable(answers[i]);
 
         var covered = hardMode.IsCovering && hardMode.coverOptions.ActiveInHierarchy;
-        if (input.WasPressed(Key.S) || covered && input.WasPressed(Key.Enter))
+        if (covered && (input.WasPressed(Key.S) || input.WasPressed(Key.Enter)))
         {
+            // Enter that reveals the options must not also press the next button in the same frame.
             input.Consume(Key.Enter);
-            if (covered) hardMode.ShowOptions();
+            hardMode.ShowOptions();
         }
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) TapIfReachable(next);
         if (input.WasPressed(Key.H) && hardMode.hardModeToggle.IsActiveAndEnabled) hardMode.hardModeToggle.Activate();

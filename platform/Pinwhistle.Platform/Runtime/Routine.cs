@@ -33,7 +33,8 @@ public sealed class Routine
         return _waitingOn switch
         {
             null or Wait.FrameWait => true,
-            Wait.SecondsWait s => time.Time - _waitStart >= s.Duration - 1e-9,
+            // A microsecond of slack: waits written as floats (0.4f is a hair over 0.4) must not slip a frame.
+            Wait.SecondsWait s => time.Time - _waitStart >= s.Duration - 1e-6,
             Wait.UntilWait u => u.Condition(),
             IPendingOperation p => p.IsCompleted,
             _ => true,
