@@ -33,7 +33,7 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
 
     Rectangle Px(UiRect r) => new(_offset.X + r.X * _scale, _offset.Y + (Canvas.ReferenceHeight - r.YMax) * _scale, r.Width * _scale, r.Height * _scale);
 
-    static RlColor Rl(UiColor c) => new(
+    internal static RlColor Rl(UiColor c) => new(
         (byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255 + 0.5f, 0, 255));
 

@@ -116,7 +116,9 @@ public sealed class RaylibWindow : IDisposable
     void Draw(World world, string? screenshotPath)
     {
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(14, 11, 34, 255));
+        // The letterbox bars carry the same evening gradient, so a wide window looks intended.
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
+            RaylibRenderer.Rl(UI.Color.Lerp(Theme.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(Theme.BackgroundBottom, UI.Color.Black, 0.35f)));
         _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);
         Rlgl.DrawRenderBatchActive();
