@@ -172,7 +172,8 @@ public sealed class AdsMainScreen : Component
                 return;
             }
             Log("Interstitial ad loaded with response : " + ResponseText(ad.GetResponseInfo()));
-            // Of overlapping loads, the one that completes last is kept.
+            // Of overlapping loads, the one that completes last is kept; the one it replaces is let go.
+            if (_interstitialAd is { } replaced && !ReferenceEquals(replaced, ad)) replaced.Destroy();
             _interstitialAd = ad;
             hasRequestedInterstitialAd = true;
             RegisterEventHandlers(ad);
@@ -210,6 +211,8 @@ public sealed class AdsMainScreen : Component
         if (loadPanel is null || loadPanel.IsDestroyed) loadPanel = FindLoadPanel();
         loadPanel?.SetActive(true);
         hasRequestedInterstitialAd = false;
+        // An earlier show that found nothing ready left the flag set; this ad is not over until it closes.
+        hasInterstitialAdClosed = false;
         StartRoutine(showAd());
     }
 

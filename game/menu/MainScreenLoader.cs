@@ -29,11 +29,10 @@ public sealed class MainScreenLoader : Component
     public Sprite halfStar = null!;
     public Sprite starEmptyGray = null!;
     int levelsCompleted = 1;
-    readonly int totalLevels = 50;
+    readonly int totalLevels = LevelMap.TotalLevels;
 
     /// <summary>The highest passed level (at least 1), valid once the list is built.</summary>
     public int LevelsCompleted => levelsCompleted;
-    public int TotalLevels => totalLevels;
 
     protected override void Start()
     {

@@ -28,9 +28,11 @@ internal static class ProgressFile
                 error = "the file holds null";
                 return null;
             }
-            // "levels": null, or null entries, would otherwise reach the level map.
+            // "levels": null, or null entries, would otherwise reach the level map; stars beyond the
+            // float range could never be written back, so an edited file could stop every later save.
             progress.levels ??= [];
-            progress.levels.RemoveAll(static l => l is null);
+            progress.levels.RemoveAll(static l => l is null || !float.IsFinite(l.stars));
+            foreach (var level in progress.levels) level.stars = Math.Clamp(level.stars, 0, 3);
             error = null;
             return progress;
         }
@@ -49,7 +51,15 @@ internal static class ProgressFile
     public static LevelProgress Load(string path, IGameLog log, DateTimeOffset now, out bool mayOverwrite)
     {
         mayOverwrite = true;
-        if (TryReadText(path, out var text, out var error) && FromJson(text, out error) is { } progress) return progress;
+        if (!TryReadText(path, out var text, out var error, out var readFailed) && readFailed)
+        {
+            // The file may be fine and only out of reach for now (locked, no permission): never move or
+            // overwrite it, just play this run without saving over it.
+            mayOverwrite = false;
+            log.LogError($"{FileName} could not be opened ({error}); starting with no progress and leaving the file as it is");
+            return new LevelProgress();
+        }
+        if (error is null && FromJson(text, out error) is { } progress) return progress;
 
         try
         {
@@ -77,9 +87,11 @@ internal static class ProgressFile
         }
     }
 
-    static bool TryReadText(string path, out string text, out string? error)
+    /// <summary>False with <paramref name="readFailed"/> when the file could not be read at all; false without it when it is too large to be ours.</summary>
+    static bool TryReadText(string path, out string text, out string? error, out bool readFailed)
     {
         text = "";
+        readFailed = false;
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -96,6 +108,7 @@ internal static class ProgressFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
+            readFailed = true;
             return false;
         }
     }

@@ -10,9 +10,9 @@ namespace Pinwhistle.Game.Quiz;
 /// </summary>
 public static partial class ContentCheck
 {
-    public const int Levels = 50;
+    public const int Levels = LevelMap.TotalLevels;
     public const int RiddlesPerLevel = 10;
-    public const string Marker = "(ANSWER)";
+    public const string Marker = Question.AnswerMarker;
     public const int MaxQuestion = 140, MaxOption = 28, MaxExplanation = 220, MaxPun = 80;
 
     static readonly string[] TextKeys = ["question", "explanation", "correctAnswerPun", "wrongAnswerPun"];

@@ -20,7 +20,7 @@ public sealed partial class LoadFile
         if (instance is null) return;
         var log = instance.World.Services.Log;
         ProgressFile.CleanStrayTemps(filePath, log);
-        if (File.Exists(filePath))
+        if (Path.Exists(filePath))
         {
             levelProgress = ProgressFile.Load(filePath, log, instance.World.Clock.GetUtcNow(), out var mayOverwrite);
             progressFileBlocked = !mayOverwrite;

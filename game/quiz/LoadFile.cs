@@ -131,7 +131,8 @@ public sealed partial class LoadFile : Component
     /// <summary>Prepares the level of the named category (exact match, first position). Called by the level map before the quiz screen loads.</summary>
     public static void setQuestions(string category)
     {
-        var categoryNumber = Array.IndexOf(categories, category);
+        // An empty name stands for a broken category entry, never a level to play.
+        var categoryNumber = string.IsNullOrEmpty(category) ? -1 : Array.IndexOf(categories, category);
         if (categoryNumber < 0)
         {
             // An empty level ends at once and records nothing, rather than replaying or recording another level.

@@ -11,7 +11,6 @@ internal sealed class NamedEvent
     Listener[] _snapshot = [];
     bool _changed;
 
-    public int Count => _listeners.Count;
 
     public void Add(Listener listener)
     {

@@ -20,7 +20,7 @@ public sealed class OptionsManager : Component
     public bool isCorrect;
     public bool isClicked;
     public Animator? anim;
-    readonly string answerString = "(ANSWER)";
+    readonly string answerString = Question.AnswerMarker;
     /// <summary>Index of the option this button shows, 0 to 3.</summary>
     public int buttonNumber;
     public Text buttonText = null!;

@@ -24,7 +24,7 @@ public sealed class QuizKeys : Component
         for (var i = 0; i < AnswerKeys.Length && i < answers.Length; i++)
             if (input.WasPressed(AnswerKeys[i])) TapIfReachable(answers[i]);
 
-        var covered = hardMode.IsCovering && hardMode.coverOptions.ActiveInHierarchy;
+        var covered = hardMode.IsCovering;
         if (covered && (input.WasPressed(Key.S) || input.WasPressed(Key.Enter)))
         {
             // Enter that reveals the options must not also press the next button in the same frame.

@@ -32,7 +32,8 @@ internal static class RiddleReader
         // The flow takes any option containing the marker as the right one and drops its first eight
         // characters, so a marker elsewhere in the text or on two options would judge the wrong answer.
         var marked = options.Count(static o => o.Contains(Question.AnswerMarker, StringComparison.Ordinal));
-        var wellMarked = options.Count(static o => o.StartsWith(Question.AnswerMarker, StringComparison.Ordinal));
+        var wellMarked = options.Count(static o => o.StartsWith(Question.AnswerMarker, StringComparison.Ordinal)
+            && o.IndexOf(Question.AnswerMarker, 1, StringComparison.Ordinal) < 0);
         if (marked != 1 || wellMarked != 1)
         {
             log.LogError($"LevelData {place}: needs exactly one option starting with \"{Question.AnswerMarker}\", found {marked} marked; riddle skipped");

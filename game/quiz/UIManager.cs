@@ -43,7 +43,7 @@ public sealed class UIManager : Component
         endOfQuestions = new Listener(ScoreScreen);
         quizPanel.SetActive(true);
         scorePanel.SetActive(false);
-        AdsScript = World.Find("Ads")?.GetComponent<AdsMainScreen>();
+        AdsScript = World.Find(AdsMainScreen.ObjectName)?.GetComponent<AdsMainScreen>();
     }
 
     protected override void OnEnable()
@@ -79,10 +79,7 @@ public sealed class UIManager : Component
         questionNumberText.Value = string.Create(CultureInfo.InvariantCulture, $"{CurrentQuestion.rightAnswers} / {CurrentQuestion.questionNumber - 1}");
     }
 
-    void prepareAd()
-    {
-        if (AdsScript is { hasRequestedInterstitialAd: false }) AdsScript.RequestInterstitial();
-    }
+    void prepareAd() => AdsScript?.PrepareInterstitial();
 
     /// <summary>Shows the loaded interstitial; no step of the level calls it.</summary>
     public void showAd() => AdsScript?.ShowInterstitial();

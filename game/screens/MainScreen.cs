@@ -55,7 +55,7 @@ public static class MainScreen
         content.RectTransform.AnchorMin = new(0, 1);
         content.RectTransform.AnchorMax = new(1, 1);
         content.RectTransform.Pivot = new(0.5f, 1);
-        content.RectTransform.SizeDelta = new(0, TopPadding * 2 + Levels * (RowHeight + RowGap));
+        content.RectTransform.SizeDelta = new(0, TopPadding * 2 + LevelMap.TotalLevels * (RowHeight + RowGap));
         var scroll = viewport.AddComponent(new ScrollView { Content = content.RectTransform });
 
         var similarGames = world.CreateObject("SimilarGames", bg);
@@ -70,13 +70,11 @@ public static class MainScreen
             similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore,
             halfStar = HalfStar, starEmptyGray = EmptyGrayStar,
         });
-        var levels = new GameObject[Levels];
+        var levels = new GameObject[LevelMap.TotalLevels];
         for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
         loader.levels = levels;
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
     }
-
-    const int Levels = 50;
 
     /// <summary>Level k + 1 plays category k of the riddle bank; read when used, since the bank loads after this screen is built.</summary>
     static string CategoryOf(int index) => index < LoadFile.categories.Length ? LoadFile.categories[index] : "";

@@ -125,8 +125,11 @@ public sealed class InterstitialTests
 
         ads.Sdk.Mode = AdsMode.Fill;
         ads.Controller.ShowInterstitial();
+        // The earlier "not ready" left the flag set; the ad now on its way is not over until it closes.
+        Assert.False(ads.Controller.hasInterstitialAdClosed);
         ads.Game.Host.Step(AdsMainScreen.ShowAdDelay + 0.1);
         Assert.NotNull(ads.Interstitial);
+        Assert.False(ads.Controller.hasInterstitialAdClosed);
         Assert.Contains("Interstitial ad loaded with response : { \"ResponseId\": \"desktop-0002\", \"Adapter\": \"DesktopHouseAds\", \"TestAd\": true }", ads.Lines);
     }
 

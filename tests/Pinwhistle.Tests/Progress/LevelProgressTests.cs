@@ -136,6 +136,32 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
+    public void Star_counts_no_save_could_write_back_are_dropped_and_out_of_range_ones_clamped_so_saving_goes_on()
+    {
+        File.WriteAllText(_dir.ProgressFile,
+            """{"levels": [{"levelNumber": 1, "stars": 1e39, "questionsCorrect": 10}, {"levelNumber": 2, "stars": 99, "questionsCorrect": 9}, {"levelNumber": 3, "stars": -4, "questionsCorrect": 1}]}""");
+        using var run = new ProgressRun(_dir.Path);
+        Assert.Equal([(2, 3f), (3, 0f)], run.Levels.Select(l => (l.levelNumber, l.stars)));
+
+        LoadFile.UpdateLevelData(4, 1, 4);
+        Assert.Equal("2:3:9 3:0:1 4:1:4", Saved());
+    }
+
+    [Fact]
+    public void A_progress_file_that_cannot_be_opened_is_neither_moved_nor_saved_over()
+    {
+        // A directory in the file's place cannot be opened as a file, as a locked or forbidden file would not be.
+        Directory.CreateDirectory(_dir.ProgressFile);
+        using var run = new ProgressRun(_dir.Path);
+        Assert.Empty(run.Levels);
+        Assert.Contains(run.Log.Errors, e => e.Contains("levelProgress.json could not be opened", StringComparison.Ordinal));
+
+        LoadFile.UpdateLevelData(1, 3, 10);
+        Assert.Equal(["levelProgress.json"], _dir.Names());
+        Assert.True(Directory.Exists(_dir.ProgressFile));
+    }
+
+    [Fact]
     public void A_failed_save_leaves_the_old_file_whole_keeps_the_result_in_memory_and_the_next_save_writes_it()
     {
         using var run = new ProgressRun(_dir.Path);

@@ -130,6 +130,7 @@ public sealed class QuestionBankTests : IDisposable
         { "no marked option", 9, "\"Category 1-questions\"[3]: needs exactly one option starting with \"(ANSWER)\", found 0" },
         { "two marked options", 9, "\"Category 1-questions\"[3]: needs exactly one option starting with \"(ANSWER)\", found 2" },
         { "marker inside text", 9, "\"Category 1-questions\"[3]: needs exactly one option" },
+        { "marker twice in the right option", 9, "\"Category 1-questions\"[3]: needs exactly one option" },
         { "three options", 9, "\"Category 1-questions\"[3]: \"options\" needs four texts, option 3 is missing" },
         { "no question text", 9, "\"Category 1-questions\"[3]: no \"question\" text" },
         { "no explanation", 10, "\"Category 1-questions\"[3]: no \"explanation\" text; shown empty" },
@@ -154,6 +155,7 @@ public sealed class QuestionBankTests : IDisposable
             case "no marked option": options[0] = "Right, unmarked"; break;
             case "two marked options": options[1] = "(ANSWER)Also right"; break;
             case "marker inside text": options[1] = "Wrong (ANSWER) inside"; break;
+            case "marker twice in the right option": options[0] = "(ANSWER)Right(ANSWER)"; break;
             case "three options": options.RemoveAt(3); break;
             case "no question text": fourth.Remove("question"); break;
             case "no explanation": fourth.Remove("explanation"); break;
@@ -170,7 +172,12 @@ public sealed class QuestionBankTests : IDisposable
         Assert.Contains(_quiz.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
         Assert.Equal(playable, LoadFile.questions.Length);
         Assert.All(LoadFile.questions, q => Assert.Single(q.options, o => o.StartsWith("(ANSWER)", StringComparison.Ordinal)));
-        if (brokenCase == "category not a text") Assert.Equal(3, LoadFile.categories.Length); // later levels keep their numbers
+        if (brokenCase == "category not a text")
+        {
+            Assert.Equal(3, LoadFile.categories.Length); // later levels keep their numbers
+            LoadFile.setQuestions(""); // a button bound to the broken entry plays nothing rather than another level
+            Assert.Equal(0, LoadFile.currentLoadedLevel);
+        }
         if (brokenCase == "no explanation") Assert.Equal("", LoadFile.questions[3].explanation);
     }
 }
