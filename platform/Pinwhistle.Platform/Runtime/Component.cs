@@ -29,7 +29,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World.RefreshComponent(this);
+            // Set in an initializer, before the component is on an object: nothing to refresh yet.
+            if (GameObject is not null) World.RefreshComponent(this);
         }
     }
 

@@ -8,6 +8,7 @@ public sealed class Routine
     readonly Stack<IEnumerator> _stack = new();
     object? _waitingOn;
     double _waitStart;
+    long _waitFrame;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -20,6 +21,12 @@ public sealed class Routine
 
     internal void Stop() => IsFinished = true;
 
+    /// <summary>Lets the routine's finally blocks run once it is over or its owner has gone.</summary>
+    internal void Dispose()
+    {
+        while (_stack.Count > 0) (_stack.Pop() as IDisposable)?.Dispose();
+    }
+
     /// <summary>Game time at which this routine next needs a frame; 0 means every frame, +∞ none.</summary>
     internal double DueTime => _waitingOn switch
     {
@@ -30,6 +37,8 @@ public sealed class Routine
     bool Ready(GameTime time, bool isFirstStep)
     {
         if (isFirstStep) return true;
+        // Whatever it waits for, a routine never resumes in the frame in which it yielded.
+        if (time.FrameCount <= _waitFrame) return false;
         return _waitingOn switch
         {
             null or Wait.FrameWait => true,
@@ -61,6 +70,7 @@ public sealed class Routine
             }
             _waitingOn = top.Current;
             _waitStart = time.Time;
+            _waitFrame = time.FrameCount;
             if (_waitingOn is Wait.UntilWait u && u.Condition()) continue;
             if (_waitingOn is IPendingOperation p && p.IsCompleted) continue;
             return;
@@ -89,7 +99,7 @@ public sealed class RoutineRunner
             return routine;
         }
         _routines.Add(routine);
-        routine.Step(_time, isFirstStep: true);
+        Step(routine, isFirstStep: true);
         return routine;
     }
 
@@ -109,8 +119,25 @@ public sealed class RoutineRunner
     {
         _snapshot.Clear();
         _snapshot.AddRange(_routines);
-        foreach (var r in _snapshot) r.Step(_time);
-        _routines.RemoveAll(static r => r.IsFinished);
+        foreach (var r in _snapshot) Step(r, isFirstStep: false);
+        for (var i = _routines.Count - 1; i >= 0; i--)
+        {
+            if (!_routines[i].IsFinished) continue;
+            _routines[i].Dispose();
+            _routines.RemoveAt(i);
+        }
+    }
+
+    /// <summary>A routine that throws is logged and ended; the game goes on.</summary>
+    void Step(Routine routine, bool isFirstStep)
+    {
+        try { routine.Step(_time, isFirstStep); }
+        catch (Exception e)
+        {
+            routine.Stop();
+            var owner = routine.Owner;
+            owner.World.ReportFault($"{owner.GameObject.Name}/{owner.GetType().Name} routine", e);
+        }
     }
 
     /// <summary>Earliest game time at which a routine must run (0 = next frame, +∞ = none waiting).</summary>

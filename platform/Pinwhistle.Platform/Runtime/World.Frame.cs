@@ -16,8 +16,13 @@ public sealed partial class World
         RunPendingStarts();
         _updateSnapshot.Clear();
         _updateSnapshot.AddRange(_components);
+        // A component switched on during this frame's updates gets its Start first, next frame.
         foreach (var c in _updateSnapshot)
-            if (c.live) c.Update();
+        {
+            if (!c.live || !c.started) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportFault($"{c.GameObject.Name}/{c.GetType().Name}.Update", e); }
+        }
         Routines.Tick();
         Animate();
 
@@ -33,17 +38,17 @@ public sealed partial class World
         Services.Preferences.Flush();
     }
 
+    /// <summary>Runs what was posted before this point; what those callbacks post waits for the next frame.</summary>
     void RunPosted()
     {
-        while (true)
+        int count;
+        lock (_posted) count = _posted.Count;
+        for (var i = 0; i < count; i++)
         {
             Action next;
-            lock (_posted)
-            {
-                if (_posted.Count == 0) return;
-                next = _posted.Dequeue();
-            }
-            next();
+            lock (_posted) next = _posted.Dequeue();
+            try { next(); }
+            catch (Exception e) { ReportFault("posted callback", e); }
         }
     }
 
@@ -52,7 +57,11 @@ public sealed partial class World
         _animatedSnapshot.Clear();
         foreach (var c in _components)
             if (c.live && c is IAnimated a) _animatedSnapshot.Add(a);
-        foreach (var a in _animatedSnapshot) a.Animate(Time.DeltaTime);
+        foreach (var a in _animatedSnapshot)
+        {
+            try { a.Animate(Time.DeltaTime); }
+            catch (Exception e) { ReportFault($"{((Component)a).GameObject.Name}/{a.GetType().Name}.Animate", e); }
+        }
     }
 
     /// <summary>True while a tween, particle or scroll glide is moving, or a callback is queued.</summary>
@@ -62,7 +71,9 @@ public sealed partial class World
         {
             lock (_posted)
                 if (_posted.Count > 0) return true;
-            if (_pendingScreen is not null || _pendingStart.Count > 0) return true;
+            if (_pendingScreen is not null) return true;
+            foreach (var c in _pendingStart)
+                if (c.live) return true;
             foreach (var c in _components)
                 if (c.live && c is IAnimated { IsAnimating: true }) return true;
             return false;

@@ -18,9 +18,9 @@ public sealed partial class World
         var was = obj.ActiveInHierarchy;
         obj.ActiveInHierarchy = active;
         if (was && !active) Routines.StopAllOf(obj);
-        // By index: an Awake may add components or children while this runs.
-        if (!_building)
-            for (var i = 0; i < obj.Components.Count; i++) RefreshComponent(obj.Components[i]);
+        // By index: an Awake may add components or children while this runs. During a build only objects
+        // that are already awake (kept alive ones) react; new ones wait for the wake pass.
+        for (var i = 0; i < obj.Components.Count; i++) RefreshComponent(obj.Components[i]);
         for (var i = 0; i < obj.ChildCount; i++) RefreshHierarchy(obj.GetChild(i));
     }
 
@@ -38,20 +38,32 @@ public sealed partial class World
             if (!c.awoken)
             {
                 c.awoken = true;
-                c.Awake();
+                Guard(c, "Awake", static c => c.Awake());
                 // Awake may have destroyed or deactivated its own object.
                 if (!(c.Enabled && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)) return;
             }
             c.live = true;
-            c.OnEnable();
+            Guard(c, "OnEnable", static c => c.OnEnable());
             if (!c.started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
         }
         else
         {
             c.live = false;
-            c.OnDisable();
+            Guard(c, "OnDisable", static c => c.OnDisable());
         }
     }
+
+    /// <summary>
+    /// Runs one callback; a throw is logged with the object and component and the game goes on, so one
+    /// faulty component never takes the whole game (and the player's session) down with it.
+    /// </summary>
+    internal void Guard(Component c, string callback, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportFault($"{c.GameObject.Name}/{c.GetType().Name}.{callback}", e); }
+    }
+
+    internal void ReportFault(string where, Exception e) => Services.Log.LogError($"{where} failed: {e}");
 
     void RunPendingStarts()
     {
@@ -61,7 +73,7 @@ public sealed partial class World
             if (!c.live) continue;
             _pendingStart.RemoveAt(i--);
             c.started = true;
-            c.Start();
+            Guard(c, "Start", static c => c.Start());
         }
         _pendingStart.RemoveAll(static c => c.GameObject.IsDestroyed);
     }
@@ -76,7 +88,9 @@ public sealed partial class World
 
     void Remove(GameObject obj)
     {
-        if (obj.Parent is { IsDestroyed: false } || obj.Parent is null) obj.DetachForRemoval();
+        // A child of a destroyed parent goes with the parent's tree; removing it here too would run its OnDestroy twice.
+        if (obj.Parent is { IsDestroyed: true }) return;
+        obj.DetachForRemoval();
         RemoveTree(obj);
     }
 
@@ -85,7 +99,7 @@ public sealed partial class World
         foreach (var child in obj.Children.ToArray()) RemoveTree(child);
         foreach (var c in obj.Components)
         {
-            if (c.awoken) c.OnDestroy();
+            if (c.awoken) Guard(c, "OnDestroy", static c => c.OnDestroy());
             _components.Remove(c);
             _pendingStart.Remove(c);
         }
@@ -102,6 +116,7 @@ public sealed partial class World
 
             _building = true;
             try { _screens[name](this); }
+            catch (Exception e) { ReportFault($"building screen {name}", e); }
             finally { _building = false; }
 
             ActiveScreen = name;

@@ -253,4 +253,111 @@ public sealed class LifecycleTests : IDisposable
         _game.Host.Frame();
         Assert.True(ran);
     }
+
+    sealed class Faulty : Component
+    {
+        public string When = "";
+        protected internal override void Awake() { if (When == "Awake") throw new InvalidOperationException("boom"); }
+        protected internal override void Start() { if (When == "Start") throw new InvalidOperationException("boom"); }
+        protected internal override void Update() { if (When == "Update") throw new InvalidOperationException("boom"); }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void A_callback_that_throws_is_logged_with_its_place_and_the_rest_of_the_game_goes_on(string when)
+    {
+        _game.Show("A", w =>
+        {
+            w.CreateObject("bad").AddComponent(new Faulty { When = when });
+            w.CreateObject("good").AddComponent(new Probe { Tag = "g" });
+        });
+        _game.Host.Step(0.1);
+        Assert.Contains(_game.Log.Errors, e => e.StartsWith($"bad/Faulty.{when} failed: System.InvalidOperationException: boom", StringComparison.Ordinal));
+        Assert.Contains("g.Start", Calls);
+        Assert.Contains("g.Update", Calls);
+    }
+
+    sealed class Activator : Component
+    {
+        public GameObject Target = null!;
+        protected internal override void Update() => Target.SetActive(true);
+    }
+
+    [Fact]
+    public void An_object_switched_on_during_updates_starts_before_its_first_update()
+    {
+        _game.Show("A", w =>
+        {
+            w.CreateObject("switch").AddComponent(new Activator { Target = w.CreateObject("late") });
+            w.Roots.Single(r => r.Name == "late").AddComponent(new Probe { Tag = "l" });
+            w.Roots.Single(r => r.Name == "late").SetActive(false);
+        });
+        _game.Host.Frame();
+        _game.Host.Frame();
+        Assert.Equal(["l.Awake", "l.OnEnable", "l.Start", "l.Update"], Calls);
+    }
+
+    [Fact]
+    public void A_child_and_its_parent_destroyed_in_one_frame_are_destroyed_once()
+    {
+        _game.Show("A", w => w.CreateObject("c", w.CreateObject("p")).AddComponent(new Probe { Tag = "c" }));
+        var child = _game.World.Roots.Single(r => r.Name == "p").GetChild(0);
+        _game.World.Destroy(child);
+        _game.World.Destroy(child.Parent!);
+        _game.Host.Frame();
+        Assert.Equal(1, Calls.Count(c => c == "c.OnDestroy"));
+    }
+
+    sealed class FrameCounter : Component
+    {
+        public readonly List<long> Frames = [];
+        public bool Finished;
+        public IEnumerator Count()
+        {
+            try
+            {
+                Frames.Add(World.Time.FrameCount);
+                yield return null;
+                Frames.Add(World.Time.FrameCount);
+                yield return Platform.Runtime.Wait.Frame;
+                Frames.Add(World.Time.FrameCount);
+                yield return Platform.Runtime.Wait.Seconds(10);
+            }
+            finally { Finished = true; }
+        }
+        protected internal override void Start() => StartRoutine(Count());
+    }
+
+    [Fact]
+    public void A_frame_wait_resumes_on_the_next_frame_and_a_routine_cleans_up_when_its_owner_goes()
+    {
+        _game.Show("A", w => w.CreateObject("f").AddComponent<FrameCounter>());
+        var counter = _game.World.FindObjectOfType<FrameCounter>()!;
+        _game.Host.Frame();
+        _game.Host.Frame();
+        Assert.Equal([0, 1, 2], counter.Frames);
+        _game.World.Destroy(counter.GameObject);
+        _game.Host.Frame();
+        Assert.True(counter.Finished);
+    }
+
+    [Fact]
+    public void A_kept_object_hidden_while_a_screen_is_built_is_disabled_at_once()
+    {
+        GameObject kept = null!;
+        _game.World.RegisterScreen("B", _ => kept.SetActive(false));
+        _game.Show("A", w =>
+        {
+            kept = w.CreateObject("kept");
+            kept.AddComponent(new Probe { Tag = "k" });
+            w.KeepAlive(kept);
+        });
+        Calls.Clear();
+        _game.World.LoadScreen("B");
+        _game.Host.Frame();
+        _game.Host.Frame();
+        Assert.Equal(["k.Update", "k.OnDisable"], Calls);
+    }
 }
