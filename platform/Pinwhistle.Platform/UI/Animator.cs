@@ -14,11 +14,12 @@ public sealed class Animator : Component, IAnimated
     readonly List<Playing> _playing = [];
     double _stateTime;
 
-    sealed class Playing(Tween tween, GameObject target, Vector4 from)
+    sealed class Playing(Tween tween, GameObject target)
     {
         public Tween Tween { get; } = tween;
         public GameObject Target { get; } = target;
-        public Vector4 From { get; } = from;
+        /// <summary>Where the tween starts: its own From, or the value found when it starts (after its delay).</summary>
+        public Vector4? From { get; set; } = tween.From;
     }
 
     public AnimatorController Controller { get; set; } = new("Idle");
@@ -60,7 +61,8 @@ public sealed class Animator : Component, IAnimated
             if (_stateTime < p.Tween.Delay) continue;
             var t = p.Tween.Duration <= 0 ? 1 : Math.Clamp((_stateTime - p.Tween.Delay) / p.Tween.Duration, 0, 1);
             var eased = Tween.Apply(p.Tween.Ease, (float)t);
-            Write(p.Target, p.Tween.Property, Vector4.Lerp(p.From, p.Tween.To, eased));
+            p.From ??= Read(p.Target, p.Tween.Property);
+            Write(p.Target, p.Tween.Property, Vector4.Lerp(p.From.Value, p.Tween.To, eased));
             if (t >= 1) _playing.RemoveAt(i);
         }
         if (_playing.Count == 0 && Controller.Get(CurrentState)?.Next is { } next) Enter(next);
@@ -83,8 +85,9 @@ public sealed class Animator : Component, IAnimated
         }
     }
 
+    /// <summary>Whether a from-any-state transition of this trigger leads to where the animator already is.</summary>
     bool IsSelfTransition(string trigger) =>
-        Controller.Get(CurrentState) is not null && Controller.Follow("\0", trigger) == CurrentState;
+        Controller.Get(CurrentState) is not null && Controller.FollowFromAny(trigger) == CurrentState;
 
     void Enter(string name)
     {
@@ -97,7 +100,7 @@ public sealed class Animator : Component, IAnimated
             var target = tween.Target is null ? GameObject : GameObject.FindChild(tween.Target);
             if (target is null) continue;
             if (tween.Property == TweenProperty.Alpha && target.GetComponent<InputGroup>() is null) target.AddComponent<InputGroup>();
-            _playing.Add(new Playing(tween, target, tween.From ?? Read(target, tween.Property)));
+            _playing.Add(new Playing(tween, target));
         }
         state.OnEnter?.Invoke(this);
     }

@@ -38,6 +38,14 @@ public sealed class AnimatorController
 
     public AnimatorState? Get(string name) => _states.GetValueOrDefault(name);
 
+    /// <summary>The state a from-any-state transition of <paramref name="trigger"/> leads to, if any.</summary>
+    public string? FollowFromAny(string trigger)
+    {
+        foreach (var (from, t, to) in _transitions)
+            if (t == trigger && from is null) return to;
+        return null;
+    }
+
     /// <summary>The state a set trigger leads to from <paramref name="current"/>, if any.</summary>
     public string? Follow(string current, string trigger)
     {

@@ -76,6 +76,8 @@ public sealed class EventSystem
         {
             var pressed = PressedControl;
             PressedControl = null;
+            // A control outside the focus list (the ad banner) would otherwise keep its pressed look.
+            pressed?.RefreshLook();
             Dragging?.EndDrag();
             Dragging = null;
             _dragCandidate = null;
@@ -161,6 +163,8 @@ public sealed class EventSystem
         {
             var overlay = _roots[r];
             if (!Covers(overlay.RectTransform.WorldRect, RectTransform.CanvasRect)) continue;
+            // A faded-out overlay, or one that lets taps through, is not modal.
+            if (overlay.GetComponent<InputGroup>() is { } group && (group.Alpha <= 0.05f || !group.BlocksRaycasts)) continue;
             for (var i = _focusables.Count - 1; i >= 0; i--)
                 if (Root(_focusables[i].GameObject) != overlay) _focusables.RemoveAt(i);
             break;

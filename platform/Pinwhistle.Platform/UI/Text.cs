@@ -10,7 +10,7 @@ public sealed class Text : Graphic
 {
     string _value = "";
     readonly List<string> _lines = [];
-    (string Text, float Size, float Width, float Height, FontWeight Weight) _layoutKey;
+    (string Text, float Size, float Min, float Width, float Height, FontWeight Weight, bool Wrap, float Spacing) _layoutKey;
     float _laidOutSize;
 
     public string Value
@@ -35,7 +35,7 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out for a rect of the given size (cached until text, size or rect change).</summary>
     public void Layout(ITextMeasurer measurer, float width, float height)
     {
-        var key = (_value, FontSize, width, height, Weight);
+        var key = (_value, FontSize, MinFontSize, width, height, Weight, Wrap, LineSpacing);
         if (key == _layoutKey && _lines.Count > 0) return;
         _layoutKey = key;
         var min = MinFontSize > 0 ? Math.Min(MinFontSize, FontSize) : FontSize;
@@ -91,8 +91,11 @@ public sealed class Text : Graphic
     {
         var color = Effective(alpha);
         if (color.A <= 0 || _value.Length == 0) return;
-        Layout(renderer, rect.Width, rect.Height);
-        var size = _laidOutSize;
+        // Lay out in the text's own units, then draw scaled: a scale animation moves and grows the text
+        // without re-wrapping it (or allocating a new layout every frame).
+        var scale = Math.Max(1e-3f, RectTransform.WorldScale.Y);
+        Layout(renderer, rect.Width / scale, rect.Height / scale);
+        var size = _laidOutSize * scale;
         var lineHeight = size * LineSpacing;
         var blockHeight = _lines.Count * lineHeight;
         var top = Vertical switch

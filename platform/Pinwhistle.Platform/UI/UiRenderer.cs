@@ -36,14 +36,12 @@ public sealed class UiRenderer
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(_renderer, node.Rect, node.Alpha);
         if (clipped) _renderer.PopClip();
-        if (node.Object.GetComponent<ScrollView>() is not null || node.Object.GetComponent<Mask>() is not null)
-            _renderer.PushClip(node.Clip.Intersect(node.Rect));
     }
 
+    // Children carry their clip in their own node (the walk narrows it under scroll views and masks),
+    // so drawing and hit testing clip by the same rule.
     void Leave(UiTree.Node node)
     {
-        if (node.Alpha > 0.001f && (node.Object.GetComponent<ScrollView>() is not null || node.Object.GetComponent<Mask>() is not null))
-            _renderer.PopClip();
         if (_focus is not null && _focus.GameObject == node.Object && node.Alpha > 0.001f)
         {
             var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;

@@ -38,6 +38,3 @@ internal static class UiTree
         leave?.Invoke(node with { Clip = childClip });
     }
 }
-
-/// <summary>Clips the object's children to its rect.</summary>
-public sealed class Mask : Component { }

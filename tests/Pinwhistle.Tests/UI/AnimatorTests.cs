@@ -72,4 +72,24 @@ public sealed class AnimatorTests : IDisposable
         _game.Host.Frame();
         Assert.Equal("FadeOut", anim.CurrentState);
     }
+
+    [Fact]
+    public void A_delayed_tween_starts_where_the_one_before_it_left_off()
+    {
+        Animator anim = null!;
+        _game.Show("S", w => anim = w.CreateObject("star").AddComponent(new Animator
+        {
+            Controller = new AnimatorController("Idle")
+                .State("Idle")
+                .State("Pop", tweens: [Tween.Scale(1.2f, 0.2, ease: Ease.Linear), Tween.Scale(1, 0.2, delay: 0.2, ease: Ease.Linear)])
+                .On("Pop", "Pop"),
+        }));
+        anim.SetTrigger("Pop");
+        _game.Host.Step(0.2);
+        Assert.Equal(1.2f, anim.RectTransform.LocalScale.X, 2);
+        _game.Host.Step(0.1);
+        Assert.InRange(anim.RectTransform.LocalScale.X, 1.05f, 1.15f);
+        _game.Host.Step(0.2);
+        Assert.Equal(1f, anim.RectTransform.LocalScale.X, 3);
+    }
 }
