@@ -20,10 +20,10 @@ internal sealed class ConsentStore(string dataDirectory, IGameLog log, TimeProvi
     /// <summary>The stored choice, or null when there is none or it could not be read.</summary>
     public ConsentRecord? Load()
     {
-        AtomicFile.CleanStrayTemps(Path);
-        if (!File.Exists(Path)) return null;
         try
         {
+            AtomicFile.CleanStrayTemps(Path);
+            if (!File.Exists(Path)) return null;
             var info = new FileInfo(Path);
             if (info.Length > MaxBytes) return Unreadable("too large");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));

@@ -31,7 +31,8 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time with the pending input.</summary>
     public void Frame(double seconds = FrameStep)
     {
-        Clock?.Advance(TimeSpan.FromSeconds(seconds * World.Time.TimeScale));
+        // The wall clock runs at real speed, as in the window; only game time follows the time scale.
+        Clock?.Advance(TimeSpan.FromSeconds(seconds));
         World.Frame(seconds, _input);
         _input.Clear();
         if (!Draw) return;

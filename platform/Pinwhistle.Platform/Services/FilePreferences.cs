@@ -13,12 +13,18 @@ public sealed class FilePreferences : MemoryPreferences
     readonly IGameLog _log;
     /// <summary>Set when an existing file could neither be read nor moved aside: writing would destroy it.</summary>
     readonly bool _mustNotOverwrite;
+    readonly TimeProvider _clock;
     int _failedWrites;
+    DateTimeOffset _nextTry;
+
+    /// <summary>After a failed write, the next attempt waits this long (a full disk is not retried 60 times a second).</summary>
+    static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
     public FilePreferences(string path, IGameLog log, TimeProvider clock)
     {
         _path = Path.GetFullPath(path);
         _log = log;
+        _clock = clock;
         try { AtomicFile.CleanStrayTemps(_path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.LogError($"preferences: could not clean temp files: {e.Message}"); }
         _mustNotOverwrite = !Load(clock);
@@ -26,15 +32,16 @@ public sealed class FilePreferences : MemoryPreferences
 
     public override void Flush()
     {
-        if (!Dirty || _mustNotOverwrite) return;
+        if (!Dirty || _mustNotOverwrite || _failedWrites > 0 && _clock.GetUtcNow() < _nextTry) return;
         try
         {
             AtomicFile.Write(_path, PreferencesJson.Serialize(Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Values stay in memory and the store stays dirty, so the next frame tries again. One log
+            // Values stay in memory and the store stays dirty, so a later frame tries again. One log
             // line per run of failures: a full disk would otherwise get a line every frame.
+            _nextTry = _clock.GetUtcNow() + RetryAfter;
             if (_failedWrites++ == 0) _log.LogError($"preferences: could not write {_path}: {e.Message}; keeping the values and retrying");
             return;
         }

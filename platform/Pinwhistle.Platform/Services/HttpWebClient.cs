@@ -129,6 +129,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// </summary>
     async Task<(HttpResponseMessage? Response, string? Error)> Fetch(Uri uri, CancellationToken token)
     {
+        // A site on the network must not bounce the game onto this machine's own services.
+        var startedOnLoopback = uri.IsLoopback;
         for (var hops = 0; ; hops++)
         {
             var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
@@ -136,7 +138,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             response.Dispose();
             if (hops == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
             var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-            if (!IsAllowed(next)) return (null, $"refused redirect to {next}: {UrlRule}");
+            if (!IsAllowed(next) || next.IsLoopback && !startedOnLoopback) return (null, $"refused redirect to {next}: {UrlRule}");
             uri = next;
         }
     }

@@ -51,14 +51,27 @@ public readonly struct JsonNode
         _ => 0,
     };
 
-    /// <summary>The member names of an object, in file order.</summary>
-    public IEnumerable<string> Keys => IsObject ? _element.EnumerateObject().Select(p => p.Name) : [];
+    /// <summary>The member names of an object, in file order (names that cannot be text are left out).</summary>
+    public IEnumerable<string> Keys => IsObject ? _element.EnumerateObject().Select(static p => SafeName(p)).OfType<string>() : [];
+
+    static string? SafeName(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
 
     /// <summary>The node's value as text: strings as they are, numbers and booleans as written; null for a missing node, an object or an array.</summary>
     public string? Text => !_exists ? null : _element.ValueKind switch
     {
-        JsonValueKind.String => _element.GetString(),
+        JsonValueKind.String => SafeString(_element),
         JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => _element.GetRawText(),
         _ => null,
     };
+
+    /// <summary>A string value, or null for one that cannot be text (a lone surrogate escape such as "\uD800").</summary>
+    static string? SafeString(JsonElement e)
+    {
+        try { return e.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
 }

@@ -6,8 +6,16 @@ namespace Pinwhistle.Platform.Services;
 /// <summary>PNG through StbImageSharp: the header is read first so oversized pictures never get decoded.</summary>
 public sealed class PngCodec(int maxSide = 2048) : IImageCodec
 {
+    static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
     public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error)
     {
+        // Only PNG: the decoder would also take JPEG, GIF, PSD and more, which the game never asks for.
+        if (!data.StartsWith(PngSignature))
+        {
+            error = "not a PNG";
+            return null;
+        }
         var bytes = data.ToArray();
         try
         {

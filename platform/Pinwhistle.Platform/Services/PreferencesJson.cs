@@ -38,8 +38,9 @@ static class PreferencesJson
             error = null;
             return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: text that parses but cannot become a string (a lone surrogate escape).
             error = e.Message;
             return null;
         }

@@ -71,6 +71,8 @@ public sealed class FilePreferencesTests : IDisposable
         Encoding.UTF8.GetBytes("\"just a string\""),
         Encoding.UTF8.GetBytes(""),
         new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xFF, 0xFE, 0x22, 0x7D },
+        // Valid JSON whose string cannot become text: a lone surrogate escape.
+        Encoding.UTF8.GetBytes("{\"a\": \"\\uD800\"}"),
     };
 
     [Theory]
@@ -122,6 +124,8 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetInt("Rate", -1);
         prefs.SetString("LastUpdatedDate", "22/12/2026");
         prefs.Flush();
+        prefs.Flush(); // within the back-off: not tried again, so a full disk is not hammered every frame
+        _clock.Advance(TimeSpan.FromSeconds(1));
         prefs.Flush();
 
         Assert.Equal(-1, prefs.GetInt("Rate"));
@@ -131,6 +135,7 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir.Path));
 
         AtomicFile.BeforeRename = null;
+        _clock.Advance(TimeSpan.FromSeconds(1));
         prefs.Flush();
 
         var reopened = Open();

@@ -27,6 +27,7 @@ public sealed class PngCodecTests
     [InlineData("garbage")]
     [InlineData("empty")]
     [InlineData("oversized")]
+    [InlineData("gif")]
     public void Damaged_or_oversized_pictures_are_refused_with_a_reason(string kind)
     {
         var codec = new PngCodec(maxSide: 64);
@@ -36,6 +37,7 @@ public sealed class PngCodecTests
             "truncated" => png[..(png.Length / 2)],
             "garbage" => [.. "not a picture at all"u8],
             "empty" => [],
+            "gif" => [.. "GIF89a"u8, 1, 0, 1, 0, 0x80, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0, 2, 2, 0x44, 1, 0, 0x3B],
             _ => codec.EncodePng(new RgbaImage(65, 1, new byte[65 * 4])),
         };
 
