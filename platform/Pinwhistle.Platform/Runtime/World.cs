@@ -7,7 +7,8 @@ namespace Pinwhistle.Platform.Runtime;
 /// <summary>
 /// The running game: objects, screens, time, chance, input and services.
 /// One frame is: input → Start of new components, Update, routines, animation → end-of-frame work
-/// (posted callbacks, destroys, screen load, preference flush) → layout → draw (by the host).
+/// (posted callbacks, destroys, screen load, preference flush) → draw (by the host). Layout needs no step
+/// of its own: a rect is computed from its anchors whenever it is asked for, so it is never stale.
 /// </summary>
 public sealed partial class World
 {
@@ -49,7 +50,7 @@ public sealed partial class World
 
     public void RegisterScreen(string name, Action<World> builder) => _screens[name] = builder;
 
-    /// <summary>Takes effect at the end of the current frame (or at once before the first frame).</summary>
+    /// <summary>Takes effect at the end of the current frame; before the first frame, call <see cref="EndOfFrame"/> to load it.</summary>
     public void LoadScreen(string name)
     {
         if (!_screens.ContainsKey(name)) throw new ArgumentException($"unknown screen '{name}'", nameof(name));

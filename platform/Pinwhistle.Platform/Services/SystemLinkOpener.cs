@@ -5,7 +5,8 @@ namespace Pinwhistle.Platform.Services;
 
 /// <summary>
 /// Opens links with xdg-open. Store links ("market://details?id=…") go to the store's web page instead;
-/// only http and https links are handed over, and a missing opener is logged, never thrown.
+/// only https links to an allowed host (the store's, unless more are given) are handed over, and a
+/// missing opener is logged, never thrown.
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
@@ -14,13 +15,18 @@ public sealed class SystemLinkOpener : ILinkOpener
     readonly IGameLog _log;
     readonly string _storeWebUrl;
     readonly Func<ProcessStartInfo, bool> _startProcess;
+    readonly HashSet<string> _allowedHosts;
 
     /// <param name="startProcess">Starts the opener and says whether it started (tests record the call instead).</param>
-    public SystemLinkOpener(IGameLog log, string storeWebUrl = DefaultStoreWebUrl, Func<ProcessStartInfo, bool>? startProcess = null)
+    /// <param name="allowedHosts">Hosts links may go to besides the store's own.</param>
+    public SystemLinkOpener(IGameLog log, string storeWebUrl = DefaultStoreWebUrl, Func<ProcessStartInfo, bool>? startProcess = null,
+        IEnumerable<string>? allowedHosts = null)
     {
         _log = log;
         _storeWebUrl = storeWebUrl;
         _startProcess = startProcess ?? StartDetached;
+        _allowedHosts = new HashSet<string>(allowedHosts ?? [], StringComparer.OrdinalIgnoreCase);
+        if (Uri.TryCreate(storeWebUrl, UriKind.Absolute, out var store)) _allowedHosts.Add(store.Host);
     }
 
     public void Open(string url)
@@ -29,6 +35,12 @@ public sealed class SystemLinkOpener : ILinkOpener
         if (target is null)
         {
             _log.LogError($"link not opened: {refusal}: {url}");
+            return;
+        }
+        var uri = new Uri(target);
+        if (uri.Scheme != Uri.UriSchemeHttps || !_allowedHosts.Contains(uri.Host))
+        {
+            _log.LogError($"link not opened: only https links to {string.Join(", ", _allowedHosts.Order(StringComparer.Ordinal))} are opened: {url}");
             return;
         }
         // An argument list, not a command line: the link is one argument whatever it holds.

@@ -12,7 +12,7 @@ public sealed class SystemLinkOpenerTests
     readonly List<ProcessStartInfo> _started = [];
 
     SystemLinkOpener Opener(Func<ProcessStartInfo, bool>? start = null) =>
-        new(_log, startProcess: start ?? (psi => { _started.Add(psi); return true; }));
+        new(_log, startProcess: start ?? (psi => { _started.Add(psi); return true; }), allowedHosts: ["varnhollow.example"]);
 
     [Theory]
     [InlineData("market://details?id=com.varnhollow.pinwhistle", Store + "com.varnhollow.pinwhistle")]
@@ -22,7 +22,7 @@ public sealed class SystemLinkOpenerTests
     [InlineData("market://details?id=a/b%3Fc%23d", Store + "a%2Fb%3Fc%23d")]
     [InlineData("MARKET://DETAILS?id=com.x.y", Store + "com.x.y")]
     [InlineData("https://varnhollow.example/privacy", "https://varnhollow.example/privacy")]
-    [InlineData("http://varnhollow.example/a b", "http://varnhollow.example/a%20b")]
+    [InlineData("https://varnhollow.example/a b", "https://varnhollow.example/a%20b")]
     public void Links_reach_xdg_open_as_one_web_address(string link, string expected)
     {
         Opener().Open(link);
@@ -42,6 +42,8 @@ public sealed class SystemLinkOpenerTests
     [InlineData("javascript:alert(1)")]
     [InlineData("--help")]
     [InlineData("varnhollow.example/privacy")]
+    [InlineData("http://varnhollow.example/plain")]
+    [InlineData("https://elsewhere.example/page")]
     [InlineData("")]
     public void Other_links_are_logged_and_dropped(string link)
     {
