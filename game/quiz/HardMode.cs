@@ -54,25 +54,27 @@ public sealed class HardMode : Component
 
     void TurnHardModeOn()
     {
-        World.Services.Log.Log("Turning On");
-        World.Services.Preferences.SetInt(PreferenceKey, 1);
-        hardModeOn = true;
-        hardModeText.Value = "Hard Mode: On";
-        hardModeText.Color = OnText;
-        buttonImage.Color = OnButton;
+        Switch(on: true);
         coverOptions.SetActive(true);
         HideOptions();
     }
 
+    // The cover stays active when the mode goes off: it moves away and stops catching taps.
     void TurnHardModeOff()
     {
-        World.Services.Log.Log("Turning Off");
-        World.Services.Preferences.SetInt(PreferenceKey, 0);
-        hardModeOn = false;
-        hardModeText.Value = "Hard Mode: Off";
-        hardModeText.Color = OffText;
-        buttonImage.Color = OffButton;
+        Switch(on: false);
         ShowOptions();
+    }
+
+    /// <summary>The steps both switches share: the log line, the stored value and the control's looks.</summary>
+    void Switch(bool on)
+    {
+        World.Services.Log.Log(on ? "Turning On" : "Turning Off");
+        World.Services.Preferences.SetInt(PreferenceKey, on ? 1 : 0);
+        hardModeOn = on;
+        hardModeText.Value = on ? "Hard Mode: On" : "Hard Mode: Off";
+        hardModeText.Color = on ? OnText : OffText;
+        buttonImage.Color = on ? OnButton : OffButton;
     }
 
     public void ShowOptions() => SetCover("ShowOptions", covering: false);
