@@ -1,6 +1,7 @@
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 
@@ -32,7 +33,6 @@ public sealed class GameApp : IDisposable
         TimeProvider clock = headlessClock
             ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
         var log = new FileLog(dataDir, clock, options.Verbose);
-        var ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill);
         var services = new GameServices
         {
             Preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock),
@@ -42,12 +42,11 @@ public sealed class GameApp : IDisposable
             Web = new HttpWebClient(new PngCodec()),
             Links = new SystemLinkOpener(log),
             Apps = new SettingsAppInstallQuery([]),
-            Ads = ads,
+            Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
+            Review = new UnavailableReviewService(),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
-        // The SDK's own overlay object must exist before the first screen, so it sees each frame's keys first.
-        ads.Attach(world);
         Screens.Register(world);
         world.LoadScreen(StartScreen);
         world.EndOfFrame();
@@ -57,9 +56,10 @@ public sealed class GameApp : IDisposable
     /// <summary>Whether the run has reached its --quit-after time.</summary>
     public bool ShouldQuit => Options.QuitAfter is { } q && World.Time.Time >= q;
 
+    /// <summary>Tells the game it is closing (components save there), then lets go of the services.</summary>
     public void Dispose()
     {
-        Services.Preferences.Flush();
+        World.NotifyQuitting();
         (Services.Web as IDisposable)?.Dispose();
         _log.Dispose();
     }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;
 using Pinwhistle.Platform.Services;
@@ -60,7 +61,7 @@ public static class Program
     {
         using var app = GameApp.Create(options);
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
-            Path.Join(AppContext.BaseDirectory, "content", "fonts")));
+            Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look));
         if (window is null)
         {
             Console.Error.WriteLine("pinwhistle: the window could not be opened; run it in a desktop session, under xvfb-run, or with --headless");

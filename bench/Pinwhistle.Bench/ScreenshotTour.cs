@@ -1,5 +1,6 @@
 using Pinwhistle.App;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Raylib;
@@ -32,7 +33,7 @@ public static class ScreenshotTour
     public static void Run(string directory)
     {
         Directory.CreateDirectory(directory);
-        var window = RaylibWindow.Open(new WindowOptions(FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts")))
+        var window = RaylibWindow.Open(new WindowOptions(FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look))
             ?? throw new InvalidOperationException("no window: run under a display or Xvfb");
         using (window)
             foreach (var shot in Shots)

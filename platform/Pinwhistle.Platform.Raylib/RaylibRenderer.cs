@@ -108,7 +108,7 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
         Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
-    public unsafe Texture CreateTexture(RgbaImage image)
+    public unsafe object UploadTexture(RgbaImage image)
     {
         fixed (byte* data = image.Pixels)
         {
@@ -122,7 +122,12 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
             };
             var texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return new Texture(image.Width, image.Height, texture);
+            return texture;
         }
+    }
+
+    public void ReleaseTexture(object handle)
+    {
+        if (handle is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
     }
 }

@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>How a window run ends and what it leaves behind.</summary>
-public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true);
+public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null);
 
 /// <summary>
 /// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to
@@ -19,15 +19,19 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>While idle, one frame a second still runs (it repaints whatever the desktop may have covered).</summary>
     const double IdleFrameSeconds = 1.0;
     readonly InputFrame _input = new();
-    readonly UiRenderer _ui = new();
+    readonly UiRenderer _ui;
+    readonly Look _look;
     readonly FontSet _fonts;
     readonly RaylibRenderer _renderer;
     readonly WindowOptions _options;
     bool _forceFrame = true;
+    bool _focused = true;
 
     RaylibWindow(WindowOptions options)
     {
         _options = options;
+        _look = options.Look ?? Look.Plain;
+        _ui = new UiRenderer(_look);
         _fonts = new FontSet(options.FontsDirectory);
         _renderer = new RaylibRenderer(_fonts);
     }
@@ -49,9 +53,6 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow(options);
     }
 
-    /// <summary>The renderer's texture factory, for services that upload pictures.</summary>
-    public Rendering.IRenderer Renderer => _renderer;
-
     /// <summary>Runs frames until the window closes or the game time passes QuitAfter; then takes the screenshot if asked.</summary>
     public void Run(World world)
     {
@@ -59,6 +60,7 @@ public sealed class RaylibWindow : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
+            NoticeFocus(world);
             if (_options.IdleThrottle && !_forceFrame && IsIdle(world) && !HasInput())
             {
                 var wait = Math.Min(IdleFrameSeconds - (clock.Elapsed.TotalSeconds - last), world.SecondsUntilNextRoutine() / Math.Max(1e-6, world.Time.TimeScale));
@@ -84,6 +86,15 @@ public sealed class RaylibWindow : IDisposable
         }
         // Closed by the player: draw once more so the screenshot shows the final state.
         if (_options.ScreenshotPath is { } path) Draw(world, path);
+    }
+
+    void NoticeFocus(World world)
+    {
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        _forceFrame = true;
+        world.NotifyFocus(focused);
     }
 
     /// <summary>Draws one frame of <paramref name="world"/> as it stands and saves it as a PNG (for scripted screenshots).</summary>
@@ -118,7 +129,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         // The letterbox bars carry the same evening gradient, so a wide window looks intended.
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
-            RaylibRenderer.Rl(UI.Color.Lerp(Theme.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(Theme.BackgroundBottom, UI.Color.Black, 0.35f)));
+            RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundBottom, UI.Color.Black, 0.35f)));
         _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);
         Rlgl.DrawRenderBatchActive();

@@ -4,21 +4,22 @@ using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Ads;
 
-/// <summary>The few pieces the SDK's screens are built from, so the form and the ads share one look.</summary>
-internal static class AdWidgets
+/// <summary>The few pieces the SDK's screens are built from, in the look it was given, so the form and the ads read as one.</summary>
+internal sealed class AdWidgets(World world, Look look)
 {
-    /// <summary>A kept-alive root that covers the canvas and takes every tap, drawn above the game.</summary>
-    public static GameObject FullScreenRoot(World world, string name, int sortOrder, Color backdrop, Color? backdropBottom = null)
+    public Look Look => look;
+
+    /// <summary>A kept-alive, closed overlay on an opaque evening backdrop: build it, then show it.</summary>
+    public Overlay FullScreen(string name, OverlayLayer layer)
     {
-        var root = world.CreateObject(name);
-        world.KeepAlive(root);
-        root.SortOrder = sortOrder;
-        root.RectTransform.Stretch();
-        root.AddComponent(new Image { Color = backdrop, GradientBottom = backdropBottom, RaycastTarget = true });
-        return root;
+        var overlay = Overlay.Create(world, name, layer, look);
+        world.KeepAlive(overlay.GameObject);
+        overlay.Backdrop.Color = look.BackgroundTop;
+        overlay.Backdrop.GradientBottom = look.BackgroundBottom;
+        return overlay;
     }
 
-    public static GameObject Box(World world, string name, GameObject parent, Color color, float radius, bool shadow = false)
+    public GameObject Box(string name, GameObject parent, Color color, float radius, bool shadow = false)
     {
         var o = world.CreateObject(name, parent);
         o.AddComponent(new Image
@@ -29,7 +30,7 @@ internal static class AdWidgets
         return o;
     }
 
-    public static Text Label(World world, string name, GameObject parent, string value, float size, Color color,
+    public Text Label(string name, GameObject parent, string value, float size, Color color,
         FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center)
     {
         var o = world.CreateObject(name, parent);
@@ -41,22 +42,23 @@ internal static class AdWidgets
         });
     }
 
-    public static Button Button(World world, string name, GameObject parent, string label, Color color, Color textColor, Action onClick)
+    /// <summary>A button in the main-action colour.</summary>
+    public Button Button(string name, GameObject parent, string label, Action onClick)
     {
         var o = world.CreateObject(name, parent);
-        o.AddComponent(new Image { Color = color, Shape = ImageShape.Rounded, CornerRadius = AdsLook.CardRadius, Shadow = true, RaycastTarget = true });
-        var text = Label(world, "Label", o, label, AdsLook.BodySize, textColor, FontWeight.Bold);
+        o.AddComponent(new Image { Color = look.Primary, Shape = ImageShape.Rounded, CornerRadius = look.CardRadius, Shadow = true, RaycastTarget = true });
+        var text = Label("Label", o, label, look.BodySize, look.LightText, FontWeight.Bold);
         text.RectTransform.Stretch(16, 8, 16, 8);
         var button = o.AddComponent(new Button());
         button.OnClick += onClick;
         return button;
     }
 
-    /// <summary>The gold "Ad" mark every ad carries.</summary>
-    public static GameObject AdBadge(World world, GameObject parent, float size = AdsLook.SmallSize)
+    /// <summary>The "Ad" mark every ad carries, in the accent colour.</summary>
+    public GameObject AdBadge(GameObject parent, float size)
     {
-        var badge = Box(world, "Ad Badge", parent, AdsLook.Gold, AdsLook.SmallRadius * size / AdsLook.SmallSize * 0.6f);
-        Label(world, "Label", badge, "Ad", size, AdsLook.CardText, FontWeight.Bold);
+        var badge = Box("Ad Badge", parent, look.Accent, look.SmallRadius * size / look.SmallSize * 0.6f);
+        Label("Label", badge, "Ad", size, look.CardText, FontWeight.Bold);
         return badge;
     }
 

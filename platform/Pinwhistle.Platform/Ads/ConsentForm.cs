@@ -6,9 +6,9 @@ namespace Pinwhistle.Platform.Ads;
 
 /// <summary>
 /// The full-screen consent form: what ads the game shows and why, and two equal buttons, so rejecting is
-/// exactly as easy as accepting. Either choice closes it.
+/// exactly as easy as accepting. Either choice closes it; Esc does not, since a choice is needed.
 /// </summary>
-internal sealed class ConsentForm : Component, IFullScreenView
+internal sealed class ConsentForm : Component
 {
     public const string ObjectName = "Ads Consent Form";
     public const string Title = "Ads and your privacy";
@@ -18,37 +18,38 @@ internal sealed class ConsentForm : Component, IFullScreenView
     public const string AcceptLabel = "Accept";
     public const string RejectLabel = "Reject";
 
-    AdsSdkRunner _runner = null!;
     Action<bool>? _onChoice;
 
-    /// <summary>Puts the form over everything; <paramref name="onChoice"/> gets true for Accept, false for Reject.</summary>
-    public static ConsentForm Open(World world, AdsSdkRunner runner, Action<bool> onChoice)
+    /// <summary>Puts the form over the game; <paramref name="onChoice"/> gets true for Accept, false for Reject.</summary>
+    public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice)
     {
-        var root = AdWidgets.FullScreenRoot(world, ObjectName, AdsLook.ConsentSortOrder, AdsLook.BackdropTop, AdsLook.BackdropBottom);
-        var form = root.AddComponent(new ConsentForm { _runner = runner, _onChoice = onChoice });
-        form.Build(root);
-        runner.Open(form);
+        var overlay = widgets.FullScreen(ObjectName, OverlayLayer.SdkDialog);
+        overlay.Closable = false;
         // Nothing is preselected: the player picks with a tap, or Tab then Enter.
-        world.Events.SetFocus(null, visible: false);
+        overlay.FocusFirstControl = false;
+        var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice });
+        form.Build(widgets, overlay.Content);
+        overlay.Show();
         return form;
     }
 
-    void Build(GameObject root)
+    void Build(AdWidgets ui, GameObject root)
     {
-        var card = AdWidgets.Box(World, "Card", root, AdsLook.Card, AdsLook.CardRadius, shadow: true);
+        var look = ui.Look;
+        var card = ui.Box("Card", root, look.Card, look.CardRadius, shadow: true);
         card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, 840);
 
-        var title = AdWidgets.Label(World, "Title", card, Title, AdsLook.TitleSize, AdsLook.CardText, FontWeight.Bold);
+        var title = ui.Label("Title", card, Title, look.HeadingSize, look.CardText, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -64, 820, 120);
 
-        var body = AdWidgets.Label(World, "Body", card, WhatAndWhy, AdsLook.BodySize, AdsLook.CardText);
+        var body = ui.Label("Body", card, WhatAndWhy, look.BodySize, look.CardText);
         body.Vertical = TextAlign.Start;
         body.RectTransform.Place(0.5f, 1, 0, -232, 820, 360);
 
         // Same size, colour and weight for both: neither choice is pushed.
-        var accept = AdWidgets.Button(World, "Accept", card, AcceptLabel, AdsLook.Primary, AdsLook.LightText, () => Choose(true));
+        var accept = ui.Button("Accept", card, AcceptLabel, () => Choose(true));
         accept.RectTransform.Place(0.5f, 0, -210, 72, 380, 128);
-        var reject = AdWidgets.Button(World, "Reject", card, RejectLabel, AdsLook.Primary, AdsLook.LightText, () => Choose(false));
+        var reject = ui.Button("Reject", card, RejectLabel, () => Choose(false));
         reject.RectTransform.Place(0.5f, 0, 210, 72, 380, 128);
     }
 
@@ -56,11 +57,7 @@ internal sealed class ConsentForm : Component, IFullScreenView
     {
         if (_onChoice is not { } done) return;
         _onChoice = null;
-        _runner.Close(this);
         World.Destroy(GameObject);
         done(personalised);
     }
-
-    // A choice is needed; Esc does not dismiss the form.
-    public void OnEscape() { }
 }

@@ -1,16 +1,16 @@
 using System.Text.RegularExpressions;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Ads;
 
 /// <summary>
 /// The desktop stand-in for the mobile advertising SDK: it keeps the consent choice in its own file, starts
 /// up and fills ads after short delays of game time, draws the consent form, banner and interstitial with
-/// the runtime's widgets, and can be set to fail in each way the game handles (<see cref="Mode"/>).
-/// Call <see cref="Attach"/> once with the world before the first screen loads, so its key handling runs
-/// before the game's components each frame.
+/// the runtime's widgets in the <paramref name="look"/> it is given, and can be set to fail in each way the
+/// game handles (<see cref="Mode"/>). The world it lives in binds it when the world is made.
 /// </summary>
-public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
+public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? look = null) : IAdsSdk, IWorldBound
 {
     internal const string AdapterName = "DesktopHouseAds";
 
@@ -24,10 +24,12 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
 
     World? _world;
     AdsSdkRunner? _runner;
+    AdWidgets? _widgets;
     ConsentStore? _consentStore;
     ConsentRecord? _consent;
     bool _consentRead;
     bool _gathering;
+    bool _formOpen;
     int _servings;
 
     /// <summary>How the SDK behaves from the next call on; see <see cref="AdsMode"/>.</summary>
@@ -39,19 +41,22 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
     /// <summary>Whether the player accepted personalised ads (false after Reject or before any choice).</summary>
     public bool Personalised => ReadConsent()?.Personalised ?? false;
 
-    /// <summary>Binds the SDK to the running game: its callbacks run there and its views are drawn there.</summary>
-    public void Attach(World world)
+    void IWorldBound.Bind(World world)
     {
         _world = world;
         _consentStore = new ConsentStore(world.Services.DataDirectory, world.Services.Log, world.Clock);
         _consentRead = false;
+        _widgets = new AdWidgets(world, look ?? Look.Plain);
         var host = world.CreateObject("Ads SDK");
         world.KeepAlive(host);
         _runner = host.AddComponent<AdsSdkRunner>();
     }
 
-    internal World World => _world ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
-    internal AdsSdkRunner Runner => _runner ?? throw new InvalidOperationException("The ads SDK is used before Attach(world) was called.");
+    internal World World => _world ?? throw Unbound();
+    internal AdsSdkRunner Runner => _runner ?? throw Unbound();
+    internal AdWidgets Widgets => _widgets ?? throw Unbound();
+
+    static InvalidOperationException Unbound() => new("The ads SDK is used outside a world: give it to the world's services.");
     internal bool IsTestRequest => RequestConfiguration.TestDeviceIds.Contains(AdRequest.TestDeviceSimulator);
 
     /// <summary>Runs a completion after a delay of game time, on the main thread.</summary>
@@ -101,14 +106,40 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill) : IAdsSdk
                 onComplete(null);
                 return;
             }
-            ConsentForm.Open(World, Runner, personalised =>
+            AskForConsent(() =>
             {
-                _consent = new ConsentRecord(personalised, World.Clock.GetUtcNow());
-                _consentRead = true;
-                _consentStore?.Save(_consent);
                 _gathering = false;
-                Post(() => onComplete(null));
+                onComplete(null);
             });
+        });
+    }
+
+    public void ShowConsentForm(Action<string?> onComplete)
+    {
+        if (_gathering || _formOpen)
+        {
+            Post(() => onComplete("The consent form is already showing."));
+            return;
+        }
+        if (Mode == AdsMode.ConsentError)
+        {
+            After(ConsentUpdateSeconds, () => onComplete("The consent form could not be loaded: the consent service did not answer."));
+            return;
+        }
+        AskForConsent(() => onComplete(null));
+    }
+
+    /// <summary>Shows the form and keeps the choice; <paramref name="done"/> runs on a later frame.</summary>
+    void AskForConsent(Action done)
+    {
+        _formOpen = true;
+        ConsentForm.Open(Widgets, personalised =>
+        {
+            _formOpen = false;
+            _consent = new ConsentRecord(personalised, World.Clock.GetUtcNow());
+            _consentRead = true;
+            _consentStore?.Save(_consent);
+            Post(done);
         });
     }
 

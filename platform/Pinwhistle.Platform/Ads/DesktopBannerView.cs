@@ -94,24 +94,26 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         root.SortOrder = AdsLook.BannerSortOrder;
         var edge = position == AdPosition.Top ? 1 : 0;
         root.RectTransform.Place(0.5f, edge, 0, 0, size.Width * AdsLook.UnitsPerLogicalPixel, size.Height * AdsLook.UnitsPerLogicalPixel);
-        root.AddComponent(new Image { Color = AdsLook.Card, RaycastTarget = true });
+        var ui = sdk.Widgets;
+        var look = ui.Look;
+        root.AddComponent(new Image { Color = look.Card, RaycastTarget = true });
         // Ads are not part of the keyboard order of the game.
         var tap = root.AddComponent(new Button { Focusable = false });
         tap.OnClick += OpenLanding;
 
-        var stripe = AdWidgets.Box(world, "Accent", root, AdsLook.Gold, 0);
+        var stripe = ui.Box("Accent", root, look.Accent, 0);
         stripe.RectTransform.AnchorMin = new System.Numerics.Vector2(0, 1 - edge);
         stripe.RectTransform.AnchorMax = new System.Numerics.Vector2(1, 1 - edge);
         stripe.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1 - edge);
         stripe.RectTransform.SizeDelta = new System.Numerics.Vector2(0, 6);
 
-        var badge = AdWidgets.AdBadge(world, root);
+        var badge = ui.AdBadge(root, look.SmallSize);
         badge.RectTransform.Place(0, 0.5f, 24, 0, 80, 52);
-        var swatch = AdWidgets.Box(world, "Art", root, serving.Creative.Accent, AdsLook.SmallRadius);
+        var swatch = ui.Box("Art", root, serving.Creative.Accent, look.SmallRadius);
         swatch.RectTransform.Place(0, 0.5f, 128, 0, 96, 96);
-        var headline = AdWidgets.Label(world, "Headline", root, serving.Creative.Headline, AdsLook.BodySize, AdsLook.CardText, FontWeight.Bold, TextAlign.Start);
+        var headline = ui.Label("Headline", root, serving.Creative.Headline, look.BodySize, look.CardText, FontWeight.Bold, TextAlign.Start);
         headline.RectTransform.Place(0, 1, 252, -22, 800, 56);
-        var note = AdWidgets.Label(world, "Disclosure", root, serving.Creative.Advertiser + " · " + serving.Disclosure, AdsLook.SmallSize * 0.875f, AdsLook.MutedText, align: TextAlign.Start);
+        var note = ui.Label("Disclosure", root, serving.Creative.Advertiser + " · " + serving.Disclosure, look.SmallSize * 0.875f, look.MutedText, align: TextAlign.Start);
         note.RectTransform.Place(0, 0, 252, 24, 800, 44);
 
         root.SetActive(_shown);
@@ -123,7 +125,7 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         if (_serving is not { } serving || _destroyed) return;
         Raise(() => Clicked?.Invoke());
         Raise(() => FullScreenContentOpened?.Invoke());
-        FullScreenAdView.Open(sdk.World, sdk.Runner, FullScreenAdView.LandingName, serving,
+        FullScreenAdView.Open(sdk.Widgets, FullScreenAdView.LandingName, serving,
             closeAfterSeconds: 0, onClicked: null, onClosed: () => Raise(() => FullScreenContentClosed?.Invoke()));
     }
 }

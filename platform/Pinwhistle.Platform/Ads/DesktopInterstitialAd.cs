@@ -25,7 +25,7 @@ internal sealed class DesktopInterstitialAd(DesktopAdsSdk sdk, Serving serving) 
             return;
         }
         _shown = true;
-        _view = FullScreenAdView.Open(sdk.World, sdk.Runner, FullScreenAdView.InterstitialName, serving,
+        _view = FullScreenAdView.Open(sdk.Widgets, FullScreenAdView.InterstitialName, serving,
             DesktopAdsSdk.CloseAfterSeconds, onClicked: () => Raise(() => Clicked?.Invoke()), onClosed: OnClosed);
         Raise(() => FullScreenContentOpened?.Invoke());
         Raise(() => ImpressionRecorded?.Invoke());

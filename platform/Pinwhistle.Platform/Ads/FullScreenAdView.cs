@@ -10,12 +10,12 @@ namespace Pinwhistle.Platform.Ads;
 /// A full-screen ad over everything: the "Ad" mark, the creative, and a close button that appears after a
 /// countdown and also answers Esc. Serves the interstitial and the page a banner tap opens.
 /// </summary>
-internal sealed class FullScreenAdView : Component, IFullScreenView
+internal sealed class FullScreenAdView : Component
 {
     public const string InterstitialName = "Interstitial Ad";
     public const string LandingName = "Ad Landing Page";
 
-    AdsSdkRunner _runner = null!;
+    Overlay _overlay = null!;
     Action? _onClosed;
     Text _countdown = null!;
     GameObject _closeButton = null!;
@@ -23,55 +23,59 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
     /// <summary>The close control is showing (the countdown is over).</summary>
     public bool CanClose { get; private set; }
 
-    public static FullScreenAdView Open(World world, AdsSdkRunner runner, string name, Serving serving,
+    public static FullScreenAdView Open(AdWidgets widgets, string name, Serving serving,
         int closeAfterSeconds, Action? onClicked, Action onClosed)
     {
-        var root = AdWidgets.FullScreenRoot(world, name, AdsLook.FullScreenSortOrder, AdsLook.BackdropTop, AdsLook.BackdropBottom);
-        var view = root.AddComponent(new FullScreenAdView { _runner = runner, _onClosed = onClosed });
-        view.Build(root, serving, onClicked);
-        runner.Open(view);
-        world.Events.SetFocus(null, visible: false);
+        var overlay = widgets.FullScreen(name, OverlayLayer.Ad);
+        // Closable once the countdown is over; no control is preselected, so Enter never taps the ad by chance.
+        overlay.Closable = false;
+        overlay.FocusFirstControl = false;
+        var view = overlay.GameObject.AddComponent(new FullScreenAdView { _overlay = overlay, _onClosed = onClosed });
+        overlay.CloseRequested += view.Close;
+        view.Build(widgets, overlay.Content, serving, onClicked);
+        overlay.Show();
         view.StartRoutine(view.Countdown(closeAfterSeconds));
         return view;
     }
 
-    void Build(GameObject root, Serving serving, Action? onClicked)
+    void Build(AdWidgets ui, GameObject root, Serving serving, Action? onClicked)
     {
+        var look = ui.Look;
         var creative = serving.Creative;
-        var badge = AdWidgets.AdBadge(World, root, AdsLook.BodySize);
+        var badge = ui.AdBadge(root, look.BodySize);
         badge.RectTransform.Place(0, 1, 48, -48, 120, 72);
 
-        var timer = AdWidgets.Box(World, "Countdown", root, AdsLook.Card, 0);
+        var timer = ui.Box("Countdown", root, look.Card, 0);
         timer.GetComponent<Image>()!.Shape = ImageShape.Circle;
         timer.RectTransform.Place(1, 1, -48, -40, 104, 104);
-        _countdown = AdWidgets.Label(World, "Seconds", timer, "", AdsLook.BodySize, AdsLook.CardText, FontWeight.Bold);
+        _countdown = ui.Label("Seconds", timer, "", look.BodySize, look.CardText, FontWeight.Bold);
 
         _closeButton = World.CreateObject("Close", root);
         _closeButton.RectTransform.Place(1, 1, -48, -40, 104, 104);
-        _closeButton.AddComponent(new Image { Color = AdsLook.Card, Shape = ImageShape.Circle, RaycastTarget = true });
+        _closeButton.AddComponent(new Image { Color = look.Card, Shape = ImageShape.Circle, RaycastTarget = true });
         var cross = World.CreateObject("Cross", _closeButton);
         cross.RectTransform.Stretch(22, 22, 22, 22);
-        cross.AddComponent(new Image { Color = AdsLook.CardText, Shape = ImageShape.Cross, RaycastTarget = false });
+        cross.AddComponent(new Image { Color = look.CardText, Shape = ImageShape.Cross, RaycastTarget = false });
         _closeButton.AddComponent(new Button()).OnClick += Close;
         _closeButton.SetActive(false);
 
-        var card = AdWidgets.Box(World, "Creative", root, AdsLook.Card, AdsLook.CardRadius, shadow: true);
+        var card = ui.Box("Creative", root, look.Card, look.CardRadius, shadow: true);
         card.RectTransform.Place(0.5f, 0.5f, 0, 20, 920, 1300);
-        var advertiser = AdWidgets.Label(World, "Advertiser", card, (serving.Response.IsTestAd ? "Test ad · " : "") + creative.Advertiser, AdsLook.SmallSize, AdsLook.MutedText, FontWeight.Bold);
+        var advertiser = ui.Label("Advertiser", card, (serving.Response.IsTestAd ? "Test ad · " : "") + creative.Advertiser, look.SmallSize, look.MutedText, FontWeight.Bold);
         advertiser.RectTransform.Place(0.5f, 1, 0, -48, 820, 56);
-        var art = AdWidgets.Box(World, "Art", card, creative.Accent, AdsLook.CardRadius);
+        var art = ui.Box("Art", card, creative.Accent, look.CardRadius);
         art.RectTransform.Place(0.5f, 1, 0, -128, 820, 560);
-        var headline = AdWidgets.Label(World, "Headline", art, creative.Headline, AdsLook.TitleSize, AdsLook.LightText, FontWeight.Bold);
+        var headline = ui.Label("Headline", art, creative.Headline, look.HeadingSize, look.LightText, FontWeight.Bold);
         headline.RectTransform.Stretch(48, 48, 48, 48);
-        var body = AdWidgets.Label(World, "Body", card, creative.Body, AdsLook.BodySize, AdsLook.CardText);
+        var body = ui.Label("Body", card, creative.Body, look.BodySize, look.CardText);
         body.RectTransform.Place(0.5f, 1, 0, -736, 820, 200);
         if (onClicked is not null)
         {
-            var cta = AdWidgets.Button(World, "Call To Action", card, creative.CallToAction, AdsLook.Primary, AdsLook.LightText, onClicked);
+            var cta = ui.Button("Call To Action", card, creative.CallToAction, onClicked);
             cta.RectTransform.Place(0.5f, 0, 0, 96, 560, 128);
         }
 
-        var note = AdWidgets.Label(World, "Disclosure", root, serving.Disclosure, AdsLook.SmallSize, AdsLook.LightText);
+        var note = ui.Label("Disclosure", root, serving.Disclosure, look.SmallSize, look.LightText);
         note.RectTransform.Place(0.5f, 0, 0, 112, 900, 56);
     }
 
@@ -85,6 +89,7 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
         _countdown.GameObject.Parent!.SetActive(false);
         _closeButton.SetActive(true);
         CanClose = true;
+        _overlay.Closable = true;
     }
 
     /// <summary>Closes the view as the player would; does nothing before the countdown ends.</summary>
@@ -99,9 +104,6 @@ internal sealed class FullScreenAdView : Component, IFullScreenView
     public void Dismiss()
     {
         _onClosed = null;
-        _runner.Close(this);
         World.Destroy(GameObject);
     }
-
-    public void OnEscape() => Close();
 }

@@ -21,6 +21,9 @@ public interface IAdsSdk
     /// <summary>Updates the consent information and shows the consent form when needed, then calls back once: null on success, an error text otherwise.</summary>
     void GatherConsent(Action<string?> onComplete);
 
+    /// <summary>Shows the consent form again on the player's request, so the answer can be changed; calls back once: null once a choice is made, an error text otherwise.</summary>
+    void ShowConsentForm(Action<string?> onComplete);
+
     /// <summary>Starts the SDK and calls back once with its status; null means start-up failed.</summary>
     void Initialize(Action<InitializationStatus?> onComplete);
 

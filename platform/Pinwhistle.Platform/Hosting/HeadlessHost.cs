@@ -13,11 +13,12 @@ namespace Pinwhistle.Platform.Hosting;
 public sealed class HeadlessHost
 {
     public const double FrameStep = 1.0 / 60;
-    readonly UiRenderer _ui = new();
+    readonly UiRenderer _ui;
     readonly InputFrame _input = new();
 
-    public HeadlessHost(World world, SteppedClock? clock = null)
+    public HeadlessHost(World world, SteppedClock? clock = null, Look? look = null)
     {
+        _ui = new UiRenderer(look);
         World = world;
         Clock = clock ?? world.Clock as SteppedClock;
     }

@@ -7,15 +7,6 @@ namespace Pinwhistle.Platform.Rendering;
 /// <summary>Text weights the game draws with.</summary>
 public enum FontWeight { Regular, Bold }
 
-/// <summary>A picture uploaded to the renderer.</summary>
-public sealed class Texture(int width, int height, object? handle = null)
-{
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    /// <summary>The backend's own object (a GPU texture in the window).</summary>
-    public object? Handle { get; set; } = handle;
-}
-
 /// <summary>Measures text for wrapping; the window uses the real font, the headless host an approximation.</summary>
 public interface ITextMeasurer
 {
@@ -38,5 +29,7 @@ public interface IRenderer : ITextMeasurer
     void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, Color color);
     void PushClip(Rect rect);
     void PopClip();
-    Texture CreateTexture(RgbaImage image);
+    /// <summary>Uploads a picture and returns the backend's handle for it (see <see cref="Texture"/>).</summary>
+    object UploadTexture(RgbaImage image);
+    void ReleaseTexture(object handle);
 }

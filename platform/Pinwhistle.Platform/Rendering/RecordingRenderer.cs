@@ -57,5 +57,16 @@ public sealed class RecordingRenderer : IRenderer
 
     public void PushClip(Rect rect) => _clips.Push(rect.Intersect(Clip));
     public void PopClip() => _clips.Pop();
-    public Texture CreateTexture(RgbaImage image) => new(image.Width, image.Height);
+
+    /// <summary>Pictures uploaded and released so far, so tests can see that nothing leaks.</summary>
+    public int Uploads { get; private set; }
+    public int Releases { get; private set; }
+
+    public object UploadTexture(RgbaImage image)
+    {
+        Uploads++;
+        return image;
+    }
+
+    public void ReleaseTexture(object handle) => Releases++;
 }

@@ -10,6 +10,8 @@ namespace Pinwhistle.Platform.Runtime;
 /// <c>Start</c> (once, before its first <c>Update</c>) → <c>Update</c> (each frame) →
 /// <c>OnDisable</c> (each time it stops being active and enabled) → <c>OnDestroy</c> (once, when removed).
 /// During a screen load every new component gets Awake and OnEnable before any of them gets Start.
+/// Outside that order, live components hear of the app itself: <c>OnApplicationFocus</c> when the window
+/// loses or regains focus, and <c>OnApplicationQuit</c> once when the app is about to close.
 /// </summary>
 public abstract class Component
 {
@@ -42,6 +44,10 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>The window lost (false) or regained (true) the focus; a good moment to save.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    /// <summary>The app is about to close; the last chance to save.</summary>
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Runs the routine at once up to its first yield; it ends when this object is destroyed or deactivated.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

@@ -31,6 +31,7 @@ public sealed partial class World
         Clock = clock;
         Routines = new RoutineRunner(Time);
         Events = new EventSystem(this);
+        foreach (var bound in services.WorldBound()) bound.Bind(this);
     }
 
     public GameServices Services { get; }

@@ -1,3 +1,6 @@
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+
 namespace Pinwhistle.Platform.Services;
 
 /// <summary>The platform facilities the game uses, wired once by the app or a test host.</summary>
@@ -12,6 +15,17 @@ public sealed class GameServices
     public required ILinkOpener Links { get; init; }
     public required IAppInstallQuery Apps { get; init; }
     public IImageCodec Images { get; init; } = new PngCodec();
-    /// <summary>The advertising SDK; the desktop one needs Attach(world) before the first screen loads.</summary>
+    /// <summary>The advertising SDK; the world it is given to binds it.</summary>
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
+    /// <summary>The store's in-app review flow.</summary>
+    public Review.IReviewService Review { get; init; } = new Review.UnavailableReviewService();
+    /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
+    public TextureFactory Textures { get; } = new();
+
+    /// <summary>The services that live inside the running world.</summary>
+    internal IEnumerable<IWorldBound> WorldBound()
+    {
+        if (Ads is IWorldBound ads) yield return ads;
+        if (Review is IWorldBound review) yield return review;
+    }
 }

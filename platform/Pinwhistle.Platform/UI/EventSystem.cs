@@ -8,6 +8,8 @@ namespace Pinwhistle.Platform.UI;
 /// Turns a frame's input into control actions: the topmost graphic that catches the pointer wins and
 /// blocks what lies under it; a press and release on the same control clicks it; a drag that starts
 /// inside a scroll view scrolls it; Tab and the arrows move the keyboard focus, Enter and Space activate it.
+/// While an overlay is open the keyboard stays inside the topmost one: its controls alone take the focus,
+/// Esc asks it to close, and no other key reaches the game under it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -16,6 +18,7 @@ public sealed class EventSystem
     readonly List<GameObject> _roots = [];
     readonly List<(Graphic Graphic, Rect Rect)> _hits = [];
     readonly List<Selectable> _focusables = [];
+    readonly List<Overlay> _overlays = [];
     Vector2 _pressPosition;
     Vector2 _lastPointer;
     ScrollView? _dragCandidate;
@@ -93,9 +96,34 @@ public sealed class EventSystem
         RefreshLooks();
     }
 
+    /// <summary>The open overlay on top (highest layer, then the latest made), which has the keyboard.</summary>
+    public Overlay? TopOverlay
+    {
+        get
+        {
+            Overlay? top = null;
+            foreach (var o in _overlays)
+            {
+                if (!o.IsActiveAndEnabled) continue;
+                if (top is null || o.GameObject.SortOrder > top.GameObject.SortOrder
+                    || o.GameObject.SortOrder == top.GameObject.SortOrder && o.GameObject.Id > top.GameObject.Id) top = o;
+            }
+            return top;
+        }
+    }
+
+    internal void Opened(Overlay overlay)
+    {
+        if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
+    }
+
+    internal void Closed(Overlay overlay) => _overlays.Remove(overlay);
+
     void HandleKeys(InputFrame input)
     {
-        CollectFocusables();
+        var overlay = TopOverlay;
+        overlay?.TakeFocusIfPending();
+        CollectFocusables(overlay);
         if (input.WasPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
@@ -117,6 +145,13 @@ public sealed class EventSystem
                 break;
             }
         }
+        if (overlay is null) return;
+        if (input.WasPressed(Key.Escape))
+        {
+            input.Consume(Key.Escape);
+            overlay.RequestClose();
+        }
+        foreach (var key in input.Pressed) input.Consume(key);
     }
 
     static readonly (Key, int, int)[] Arrows = [(Key.Up, 0, 1), (Key.Down, 0, -1), (Key.Left, -1, 0), (Key.Right, 1, 0)];
@@ -152,23 +187,16 @@ public sealed class EventSystem
         return null;
     }
 
-    void CollectFocusables()
+    void CollectFocusables(Overlay? overlay)
     {
         _focusables.Clear();
+        if (overlay is not null)
+        {
+            UiTree.Walk(overlay.GameObject, RectTransform.CanvasRect, 1, true, _collectFocusable);
+            return;
+        }
         UiTree.SortedRoots(_world, _roots);
         foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _collectFocusable);
-        // The topmost full-screen overlay (a modal panel) keeps the focus to itself; a strip drawn on top
-        // (the ad banner) does not take the keyboard from the screen under it.
-        for (var r = _roots.Count - 1; r >= 0 && _roots[r].SortOrder > 0; r--)
-        {
-            var overlay = _roots[r];
-            if (!Covers(overlay.RectTransform.WorldRect, RectTransform.CanvasRect)) continue;
-            // A faded-out overlay, or one that lets taps through, is not modal.
-            if (overlay.GetComponent<InputGroup>() is { } group && (group.Alpha <= 0.05f || !group.BlocksRaycasts)) continue;
-            for (var i = _focusables.Count - 1; i >= 0; i--)
-                if (Root(_focusables[i].GameObject) != overlay) _focusables.RemoveAt(i);
-            break;
-        }
     }
 
     void CollectHit(UiTree.Node n)
@@ -183,15 +211,6 @@ public sealed class EventSystem
     {
         if (n.Object.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable && n.Alpha > 0.05f && n.BlocksRaycasts)
             _focusables.Add(s);
-    }
-
-    static bool Covers(Rect outer, Rect inner) =>
-        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f && outer.XMax >= inner.XMax - 0.5f && outer.YMax >= inner.YMax - 0.5f;
-
-    static GameObject Root(GameObject o)
-    {
-        while (o.Parent is not null) o = o.Parent;
-        return o;
     }
 
     void MoveFocusInOrder(int step)

@@ -14,11 +14,23 @@ public sealed record Sprite(ImageShape Shape, float Fill = 1, Texture? Texture =
 /// <summary>A filled shape or a sprite, optionally cut horizontally by <see cref="FillAmount"/>.</summary>
 public sealed class Image : Graphic
 {
+    Texture? _texture;
+
     public Image() => RaycastTarget = true;
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
     public float CornerRadius { get; set; }
-    public Texture? Texture { get; set; }
+    /// <summary>A picture (from the texture factory) shown instead of the shape.</summary>
+    public Texture? Texture
+    {
+        get => _texture;
+        set
+        {
+            if (_texture == value) return;
+            _texture = value;
+            value?.AddUser(this);
+        }
+    }
     /// <summary>Shown fraction from the left (1 = whole); a half star is 0.5.</summary>
     public float FillAmount { get; set; } = 1;
 
@@ -48,7 +60,11 @@ public sealed class Image : Graphic
         if (clipped) renderer.PushClip(rect with { Width = rect.Width * Math.Clamp(FillAmount, 0, 1) });
         if (Shadow && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.FillRounded(new Rect(rect.X, rect.Y - 8, rect.Width, rect.Height), CornerRadius, new Color(0, 0, 0, 0.25f * alpha));
-        if (Texture is { } texture) renderer.DrawTexture(texture, rect, new Rect(0, 0, 1, 1), color);
+        if (Texture is { } texture)
+        {
+            texture.EnsureUploaded(renderer);
+            renderer.DrawTexture(texture, rect, new Rect(0, 0, 1, 1), color);
+        }
         else DrawShape(renderer, rect, color);
         if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.StrokeRounded(rect, CornerRadius, OutlineThickness, outline.MultiplyAlpha(alpha));

@@ -3,24 +3,30 @@ using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Platform.UI;
 
-/// <summary>Draws the live UI of a world: roots by sort order, each object's graphics, then its children (clipped where asked), and the focus ring.</summary>
+/// <summary>
+/// Draws the live UI of a world: roots by sort order, each object's graphics, then its children (clipped
+/// where asked), and the focus ring in the look's accent. Before drawing it lets go of pictures no image shows.
+/// </summary>
 public sealed class UiRenderer
 {
-    static readonly Color FocusRing = Color.FromHex(0xF5C542);
     readonly List<GameObject> _roots = [];
+    readonly Color _focusRing;
     IRenderer _renderer = null!;
     Selectable? _focus;
     readonly Action<UiTree.Node> _visit;
     readonly Action<UiTree.Node> _leave;
 
-    public UiRenderer()
+    /// <summary>Draws with <paramref name="look"/> (the plain one when none is given).</summary>
+    public UiRenderer(Look? look = null)
     {
+        _focusRing = (look ?? Look.Plain).Accent;
         _visit = Visit;
         _leave = Leave;
     }
 
     public void Draw(World world, IRenderer renderer)
     {
+        world.Services.Textures.ReleaseUnused(renderer);
         _renderer = renderer;
         _focus = world.Events.FocusVisible ? world.Events.Focused : null;
         UiTree.SortedRoots(world, _roots);
@@ -45,7 +51,7 @@ public sealed class UiRenderer
         if (_focus is not null && _focus.GameObject == node.Object && node.Alpha > 0.001f)
         {
             var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
-            _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, FocusRing);
+            _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, _focusRing);
         }
     }
 }

@@ -52,6 +52,10 @@ public sealed class AdsFixture : IDisposable
     public static void RememberConsent(string dataDirectory, bool personalised) =>
         new ConsentStore(dataDirectory, new ListLog(), TimeProvider.System).Save(new ConsentRecord(personalised, DateTimeOffset.UnixEpoch));
 
+    /// <summary>The consent choice on disk, as the next run would read it.</summary>
+    internal static ConsentRecord? ReadConsent(string dataDirectory) =>
+        new ConsentStore(dataDirectory, new ListLog(), TimeProvider.System).Load();
+
     /// <summary>Loads the menu screen at once, as the app does on start.</summary>
     public void StartMenu()
     {

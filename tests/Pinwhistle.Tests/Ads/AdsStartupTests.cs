@@ -201,4 +201,32 @@ public sealed class AdsStartupTests
         Assert.False(ads.Sdk.Personalised);
         Assert.Equal(1, ads.Count(SdkStart));
     }
+
+    [Fact]
+    public void The_player_can_bring_the_consent_form_back_and_change_the_answer()
+    {
+        using var ads = new AdsFixture();
+        AdsFixture.RememberConsent(ads.Game.DataDirectory, personalised: true);
+        ads.StartMenu();
+        ads.Game.Host.Step(1);
+        var answers = new List<string?>();
+
+        ads.Sdk.ShowConsentForm(answers.Add);
+        ads.Sdk.ShowConsentForm(answers.Add);
+        ads.Game.Host.Step(1);
+        Assert.Equal(["The consent form is already showing."], answers);
+        Assert.True(ads.Game.Host.Shows(ConsentForm.Title));
+        ads.Game.Host.Click(ads.World.Find("Ads Consent Form/Card/Reject")!);
+        ads.Game.Host.Frame();
+
+        Assert.Equal(["The consent form is already showing.", null], answers);
+        Assert.False(ads.Sdk.Personalised);
+        Assert.False(AdsFixture.ReadConsent(ads.Game.DataDirectory)!.Personalised);
+
+        ads.Sdk.Mode = AdsMode.ConsentError;
+        ads.Sdk.ShowConsentForm(answers.Add);
+        ads.Game.Host.Step(1);
+        Assert.StartsWith("The consent form could not be loaded", answers[^1], StringComparison.Ordinal);
+        Assert.Null(ads.World.Find("Ads Consent Form"));
+    }
 }

@@ -77,9 +77,9 @@ public sealed class TestGame : IDisposable
             Links = Links,
             Apps = Links,
             Ads = Ads,
+            Review = Review,
         };
         World = new World(Services, new SharedRandom(seed), Clock);
-        Ads.Attach(World);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
         AdsMainScreen.ResetStartupForTests();
         Host = new HeadlessHost(World, Clock);
@@ -94,6 +94,7 @@ public sealed class TestGame : IDisposable
     public FakeLinks Links { get; } = new();
     /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
     public DesktopAdsSdk Ads { get; } = new();
+    public FakeReviewService Review { get; } = new();
     public SteppedClock Clock { get; }
     public GameServices Services { get; }
     public World World { get; }

@@ -1,4 +1,6 @@
-namespace Pinwhistle.Platform.UI;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
 
 /// <summary>The one look of every screen: a warm indigo evening, cream cards, a gold accent. Canvas units.</summary>
 public static class Theme
@@ -9,12 +11,15 @@ public static class Theme
     public static readonly Color CardText = Color.FromHex(0x2A2340);
     public static readonly Color MutedText = Color.FromHex(0x6B6385);
     public static readonly Color Gold = Color.FromHex(0xF5C542);
-    public static readonly Color LightText = Color.FromHex(0xFFF8EC);
+    public static readonly Color LightText = Card;
     public static readonly Color SoftLightText = Color.FromHex(0xC9C2EC);
     public static readonly Color Primary = Color.FromHex(0x5B4BD6);
     public static readonly Color Panel = Color.FromHex(0x3A2F7F);
+    /// <summary>The dimmed evening behind a panel.</summary>
+    public static readonly Color Scrim = new(0.06f, 0.04f, 0.16f, 0.75f);
 
     public const float TitleSize = 96;
+    public const float HeadingSize = 72;
     public const float QuestionSize = 60;
     public const float AnswerSize = 48;
     public const float BodySize = 40;
@@ -27,4 +32,25 @@ public static class Theme
 
     /// <summary>Fade and slide length of the screens' own motions (ease-out).</summary>
     public const double MotionSeconds = 0.3;
+
+    /// <summary>The theme as the engine's focus ring, overlays and the SDK stand-ins take it.</summary>
+    public static readonly Look Look = new()
+    {
+        BackgroundTop = BackgroundTop,
+        BackgroundBottom = BackgroundBottom,
+        Card = Card,
+        CardText = CardText,
+        MutedText = MutedText,
+        LightText = LightText,
+        Primary = Primary,
+        Accent = Gold,
+        Scrim = Scrim,
+        TitleSize = TitleSize,
+        HeadingSize = HeadingSize,
+        BodySize = BodySize,
+        SmallSize = SmallSize,
+        CardRadius = CardRadius,
+        SmallRadius = SmallRadius,
+        MotionSeconds = MotionSeconds,
+    };
 }

@@ -1,0 +1,52 @@
+namespace Pinwhistle.Platform.UI;
+
+/// <summary>
+/// The colours, type sizes, radii and motion that the engine's own pieces (focus ring, overlays, the SDK
+/// stand-ins' dialogs and ads) draw with. The game hands in its theme; <see cref="Plain"/> serves tools and tests.
+/// </summary>
+public sealed record Look
+{
+    public required Color BackgroundTop { get; init; }
+    public required Color BackgroundBottom { get; init; }
+    public required Color Card { get; init; }
+    public required Color CardText { get; init; }
+    public required Color MutedText { get; init; }
+    public required Color LightText { get; init; }
+    /// <summary>Buttons that carry the main action.</summary>
+    public required Color Primary { get; init; }
+    /// <summary>The precious things: the focus ring, the ads' "Ad" mark.</summary>
+    public required Color Accent { get; init; }
+    /// <summary>The dimmed backdrop behind a panel.</summary>
+    public required Color Scrim { get; init; }
+
+    public required float TitleSize { get; init; }
+    /// <summary>Titles of dialogs, a step under a screen's title.</summary>
+    public required float HeadingSize { get; init; }
+    public required float BodySize { get; init; }
+    public required float SmallSize { get; init; }
+    public required float CardRadius { get; init; }
+    public required float SmallRadius { get; init; }
+    /// <summary>Length of fades and slides (ease-out).</summary>
+    public required double MotionSeconds { get; init; }
+
+    /// <summary>A neutral grey look with nothing of the game in it.</summary>
+    public static Look Plain { get; } = new()
+    {
+        BackgroundTop = new(0.22f, 0.22f, 0.24f),
+        BackgroundBottom = new(0.14f, 0.14f, 0.16f),
+        Card = new(0.96f, 0.96f, 0.96f),
+        CardText = new(0.1f, 0.1f, 0.1f),
+        MutedText = new(0.4f, 0.4f, 0.4f),
+        LightText = Color.White,
+        Primary = new(0.2f, 0.35f, 0.7f),
+        Accent = new(0.95f, 0.75f, 0.2f),
+        Scrim = new(0, 0, 0, 0.6f),
+        TitleSize = 72,
+        HeadingSize = 56,
+        BodySize = 40,
+        SmallSize = 32,
+        CardRadius = 24,
+        SmallRadius = 12,
+        MotionSeconds = 0.25,
+    };
+}

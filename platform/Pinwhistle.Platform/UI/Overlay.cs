@@ -1,0 +1,196 @@
+using Pinwhistle.Platform.Runtime;
+
+namespace Pinwhistle.Platform.UI;
+
+/// <summary>Where an overlay sits, lowest first; each value is the sort order of its roots.</summary>
+public enum OverlayLayer
+{
+    Screen = 0,
+    /// <summary>The game's own panels (rating, privacy, sibling games).</summary>
+    Panel = 1000,
+    /// <summary>The full-screen cross-promotion.</summary>
+    Promotion = 2000,
+    /// <summary>Dialogs of the platform stand-ins (consent form, review dialog).</summary>
+    SdkDialog = 3000,
+    /// <summary>Full-screen ads, above everything.</summary>
+    Ad = 4000,
+}
+
+/// <summary>
+/// A panel over the screen: a root of its layer with a backdrop that blocks what lies under it (and, if
+/// asked, closes it on a tap), the keyboard kept inside while it is open (Tab cycles its controls, Esc
+/// closes it where it is closable), the focus moved to its first control on open and handed back on
+/// close, and a fade in and out. Build the content as children of <see cref="Content"/>; content that
+/// should not count as "outside" must catch taps itself (a raycast target).
+/// Activating the object opens it and deactivating or destroying it closes it at once, so a component that
+/// simply hides "its panel" gets the same focus manners as <see cref="Show"/> and <see cref="Hide"/>.
+/// </summary>
+public sealed class Overlay : Component, IAnimated
+{
+    public const string BackdropName = "Backdrop";
+
+    InputGroup _group = null!;
+    OutsideTap _outside = null!;
+    Selectable? _focusBefore;
+    bool _focusBeforeVisible;
+    bool _focusPending;
+    float _targetAlpha = 1;
+
+    public OverlayLayer Layer { get; private set; }
+    public Look Look { get; private set; } = Look.Plain;
+    /// <summary>The dimmed full-screen image under the content; recolour it for an opaque dialog.</summary>
+    public Image Backdrop { get; private set; } = null!;
+    /// <summary>Where the content goes (the overlay's own root).</summary>
+    public GameObject Content => GameObject;
+    /// <summary>Whether Esc (and a tap outside, when <see cref="ClosesOnOutsideTap"/>) may close it.</summary>
+    public bool Closable { get; set; } = true;
+    /// <summary>Whether opening moves the focus to the first control (off for a choice nothing should preselect).</summary>
+    public bool FocusFirstControl { get; set; } = true;
+    /// <summary>Seconds of the fade in and out.</summary>
+    public double FadeSeconds { get; set; }
+    public bool IsOpen { get; private set; }
+
+    public bool ClosesOnOutsideTap
+    {
+        get => _outside.Interactable;
+        set => _outside.Interactable = value;
+    }
+
+    /// <summary>Raised when the player asks to close it (Esc, a tap outside). Without a listener it hides itself.</summary>
+    public event Action? CloseRequested;
+    /// <summary>Raised once each time it stops being open, however that happens.</summary>
+    public event Action? Closed;
+
+    /// <summary>Makes a closed overlay root on <paramref name="layer"/>: set it up, build its content, then <see cref="Show"/> it.</summary>
+    public static Overlay Create(World world, string name, OverlayLayer layer, Look look)
+    {
+        var root = world.CreateObject(name);
+        root.SortOrder = (int)layer;
+        root.RectTransform.Stretch();
+        root.SetActive(false);
+        var group = root.AddComponent(new InputGroup { Alpha = 0 });
+        var backdrop = world.CreateObject(BackdropName, root);
+        backdrop.RectTransform.Stretch();
+        var image = backdrop.AddComponent(new Image { Color = look.Scrim, RaycastTarget = true });
+        var outside = backdrop.AddComponent(new OutsideTap { Focusable = false, Interactable = false });
+        var overlay = root.AddComponent(new Overlay { Layer = layer, Look = look, Backdrop = image, _group = group, _outside = outside, FadeSeconds = look.MotionSeconds });
+        outside.Overlay = overlay;
+        return overlay;
+    }
+
+    /// <summary>Opens it (if closed) and fades it in.</summary>
+    public void Show()
+    {
+        _targetAlpha = 1;
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        else if (GameObject.ActiveInHierarchy) Open();
+    }
+
+    /// <summary>Closes it now (focus handed back, taps pass) and fades it out; the object goes inactive when the fade ends.</summary>
+    public void Hide()
+    {
+        if (!IsOpen) return;
+        _targetAlpha = 0;
+        _group.BlocksRaycasts = false;
+        Close();
+        if (FadeSeconds <= 0) GameObject.SetActive(false);
+    }
+
+    /// <summary>Esc or a tap outside: the owner decides through <see cref="CloseRequested"/>, or it hides.</summary>
+    public void RequestClose()
+    {
+        if (!IsOpen || !Closable) return;
+        if (CloseRequested is { } handler) handler();
+        else Hide();
+    }
+
+    protected internal override void OnEnable() => Open();
+
+    void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        _targetAlpha = 1;
+        _group.BlocksRaycasts = true;
+        if (FadeSeconds <= 0) _group.Alpha = 1;
+        var events = World.Events;
+        _focusBefore = events.Focused is { } f && !IsInside(f) ? f : null;
+        _focusBeforeVisible = events.FocusVisible;
+        events.Opened(this);
+        _focusPending = true;
+        TakeFocusIfPending();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _group.Alpha = 0;
+        Close();
+    }
+
+    void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        _focusPending = false;
+        var events = World.Events;
+        events.Closed(this);
+        if (events.Focused is null || IsInside(events.Focused))
+        {
+            var back = _focusBefore is { IsActiveAndEnabled: true, GameObject.IsDestroyed: false } ? _focusBefore : null;
+            events.SetFocus(back, _focusBeforeVisible && back is not null, follow: false);
+        }
+        _focusBefore = null;
+        Closed?.Invoke();
+    }
+
+    /// <summary>Moves the focus in once the content's controls are live (a screen build wakes them after this).</summary>
+    internal void TakeFocusIfPending()
+    {
+        if (!_focusPending) return;
+        if (!FocusFirstControl)
+        {
+            _focusPending = false;
+            World.Events.SetFocus(null, visible: false);
+            return;
+        }
+        if (FirstControl(GameObject) is not { } first) return;
+        _focusPending = false;
+        World.Events.SetFocus(first, _focusBeforeVisible);
+    }
+
+    static Selectable? FirstControl(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent<Selectable>() is { Focusable: true } s && s.IsInteractable) return s;
+        for (var i = 0; i < obj.ChildCount; i++)
+            if (FirstControl(obj.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
+    internal bool IsInside(Selectable control)
+    {
+        for (var o = control.GameObject; o is not null; o = o.Parent)
+            if (o == GameObject) return true;
+        return false;
+    }
+
+    public bool IsAnimating => _group.Alpha != _targetAlpha && GameObject.ActiveInHierarchy;
+
+    void IAnimated.Animate(double deltaTime)
+    {
+        if (!IsAnimating) return;
+        var step = FadeSeconds > 0 ? (float)(deltaTime / FadeSeconds) : 1;
+        _group.Alpha = _targetAlpha > _group.Alpha ? Math.Min(_targetAlpha, _group.Alpha + step) : Math.Max(_targetAlpha, _group.Alpha - step);
+        if (_group.Alpha <= 0 && !IsOpen) GameObject.SetActive(false);
+    }
+
+    /// <summary>The backdrop's control: a tap on it is a tap outside the content.</summary>
+    sealed class OutsideTap : Selectable
+    {
+        public Overlay Overlay { get; set; } = null!;
+        protected override float PressedScale => 1;
+        // No hover or pressed look: the backdrop is not a button to the eye.
+        protected internal override void Awake() { }
+        public override void Activate() => Overlay.RequestClose();
+    }
+}
