@@ -1,5 +1,5 @@
 using System.Reflection;
-using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Content;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;

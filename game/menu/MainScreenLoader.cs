@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 
@@ -29,7 +30,7 @@ public sealed class MainScreenLoader : Component
     public Sprite halfStar = null!;
     public Sprite starEmptyGray = null!;
     int levelsCompleted = 1;
-    readonly int totalLevels = LevelMap.TotalLevels;
+    readonly int totalLevels = Levels.Total;
 
     /// <summary>The highest passed level (at least 1), valid once the list is built.</summary>
     public int LevelsCompleted => levelsCompleted;
@@ -59,7 +60,7 @@ public sealed class MainScreenLoader : Component
         if (levelsCompleted < totalLevels) SetStars(levelsCompleted + 1, 0);
         DisableLevels();
         yield return Wait.Seconds(1);
-        mainScreen.GetComponent<Animator>()?.SetTrigger("FadeIn");
+        mainScreen.GetComponent<Animator>()?.SetTrigger(Triggers.FadeIn);
         if (levelsCompleted >= 3) SnapTo(levels[levelsCompleted - 1].RectTransform);
     }
 
@@ -112,6 +113,6 @@ public sealed class MainScreenLoader : Component
     public void LoadQuizScene(string categoryName)
     {
         LoadFile.setQuestions(categoryName);
-        World.LoadScreen("Question");
+        World.LoadScreen(ScreenNames.Question);
     }
 }

@@ -16,7 +16,7 @@ internal static class LegacySave
     public const string ProgressFileName = "progress.chine";
     public const string StarsFileName = "star.chine";
     /// <summary>The game's number of levels; an old count beyond it cannot name a level that exists.</summary>
-    public const int MaxLevels = Quiz.LevelMap.TotalLevels;
+    public const int MaxLevels = Quiz.Levels.Total;
     // The old files are tens of bytes.
     const int MaxBytes = 1 << 20;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Game.Quiz;

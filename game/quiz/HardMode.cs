@@ -1,3 +1,5 @@
+using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 
@@ -77,9 +79,9 @@ public sealed class HardMode : Component
         buttonImage.Color = on ? OnButton : OffButton;
     }
 
-    public void ShowOptions() => SetCover("ShowOptions", covering: false);
+    public void ShowOptions() => SetCover(Triggers.ShowOptions, covering: false);
 
-    public void HideOptions() => SetCover("HideOptions", covering: true);
+    public void HideOptions() => SetCover(Triggers.HideOptions, covering: true);
 
     /// <summary>Whether the cover is catching taps over the options now.</summary>
     public bool IsCovering => coverOptions.ActiveInHierarchy && coverOptions.GetComponent<InputGroup>() is { BlocksRaycasts: true };

@@ -1,4 +1,5 @@
 using Pinwhistle.Game.Progress;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 
@@ -41,7 +42,7 @@ public sealed partial class LoadFile : Component
         }
         else
         {
-            showRatingPanel = World.LoadingScreen == "Main";
+            showRatingPanel = World.LoadingScreen == ScreenNames.Main;
             World.Destroy(GameObject);
         }
     }

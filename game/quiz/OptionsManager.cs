@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 
@@ -117,15 +119,15 @@ public sealed class OptionsManager : Component
         ResetPosition();
         yield return Wait.Seconds(1.5);
         if (Background is { } background) background.Color = defaultColor;
-        anim?.ResetTrigger("FadeOut");
-        anim?.SetTrigger("FadeIn");
+        anim?.ResetTrigger(Triggers.FadeOut);
+        anim?.SetTrigger(Triggers.FadeIn);
     }
 
     IEnumerator TransitionOut(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        anim?.ResetTrigger("FadeIn");
-        anim?.SetTrigger("FadeOut");
+        anim?.ResetTrigger(Triggers.FadeIn);
+        anim?.SetTrigger(Triggers.FadeOut);
     }
 
     public void AnimateUp(float delay) => StartRoutine(MoveToPosition(targetPosition, delay));

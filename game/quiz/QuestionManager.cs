@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Game.Quiz;

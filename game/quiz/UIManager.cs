@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Pinwhistle.Game.Ads;
+using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 
@@ -31,7 +33,7 @@ public sealed class UIManager : Component
     public Animator starLeft = null!, starMiddle = null!, starRight = null!;
     public ParticleEmitter starLeftParticles = null!, starMiddleParticles = null!, starRightParticles = null!;
     public AdsMainScreen? AdsScript;
-    readonly float waitBeforeTransition = 2.3f;
+    readonly float waitBeforeTransition = QuizRules.ExplanationDelaySeconds;
     // One tap of the next button per question: a second tap within the half-second step would skip a
     // question the player never saw.
     bool nextQuestionRequested;
@@ -68,9 +70,9 @@ public sealed class UIManager : Component
     {
         nextQuestionRequested = false;
         var number = CurrentQuestion.questionNumber;
-        if (number is 4 or 8) prepareAd();
-        if (number == 6) AdsScript?.ShowInterstitial();
-        Fade(quizPanel, "FadeIn");
+        if (number is QuizRules.FirstAdLoadQuestion or QuizRules.SecondAdLoadQuestion) prepareAd();
+        if (number == QuizRules.AdShowQuestion) AdsScript?.ShowInterstitial();
+        Fade(quizPanel, Triggers.FadeIn);
         disableClickPanel.SetActive(false);
         explanationPanel.SetActive(false);
         nextButton.SetActive(false);
@@ -94,10 +96,10 @@ public sealed class UIManager : Component
     {
         yield return Wait.Seconds(waitBeforeTransition);
         explanationPanel.SetActive(true);
-        Fade(explanationPanel, "FadeIn");
-        yield return Wait.Seconds(0.5);
+        Fade(explanationPanel, Triggers.FadeIn);
+        yield return Wait.Seconds(QuizRules.NextButtonDelaySeconds);
         nextButton.SetActive(true);
-        Fade(nextButton, "FadeIn");
+        Fade(nextButton, Triggers.FadeIn);
     }
 
     void SetRightAnswerExplanation() => explanationText.Value = CurrentQuestion.q.correctAnswerPun + "\n\n" + CurrentQuestion.q.explanation;
@@ -115,9 +117,9 @@ public sealed class UIManager : Component
 
     IEnumerator TransitionAfterSeconds()
     {
-        Fade(quizPanel, "FadeOut");
-        Fade(explanationPanel, "FadeOut");
-        Fade(nextButton, "FadeOut");
+        Fade(quizPanel, Triggers.FadeOut);
+        Fade(explanationPanel, Triggers.FadeOut);
+        Fade(nextButton, Triggers.FadeOut);
         yield break;
     }
 
@@ -125,11 +127,11 @@ public sealed class UIManager : Component
     static void Fade(GameObject panel, string trigger)
     {
         if (panel.GetComponent<Animator>() is not { } animator) return;
-        animator.ResetTrigger(trigger == "FadeIn" ? "FadeOut" : "FadeIn");
+        animator.ResetTrigger(trigger == Triggers.FadeIn ? Triggers.FadeOut : Triggers.FadeIn);
         animator.SetTrigger(trigger);
     }
 
-    public void backToMenu() => World.LoadScreen("Main");
+    public void backToMenu() => World.LoadScreen(ScreenNames.Main);
 
     public void onBackButtonPress() => backToMenu();
 
@@ -145,12 +147,12 @@ public sealed class UIManager : Component
 
     IEnumerator ShowScoresAfterLoadPanel()
     {
-        yield return Wait.Seconds(0.25);
-        var totalWaitTime = 0.25f;
-        while (AdsScript is { hasInterstitialAdClosed: false } && totalWaitTime < 3.0f)
+        yield return Wait.Seconds(QuizRules.ScoreViewDelaySeconds);
+        var totalWaitTime = (float)QuizRules.ScoreViewDelaySeconds;
+        while (AdsScript is { hasInterstitialAdClosed: false } && totalWaitTime < QuizRules.AdWaitLimitSeconds)
         {
-            yield return Wait.Seconds(0.5);
-            totalWaitTime += 0.5f;
+            yield return Wait.Seconds(QuizRules.AdWaitStepSeconds);
+            totalWaitTime += (float)QuizRules.AdWaitStepSeconds;
         }
         var right = CurrentQuestion.rightAnswers;
         var total = CurrentQuestion.totalQuestions;
@@ -158,7 +160,7 @@ public sealed class UIManager : Component
         finalGradeText.Value = getGrade(percentage);
         finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {right}/{total}");
         var stars = getNumberOfStars(percentage);
-        if (percentage >= 40)
+        if (percentage >= QuizRules.PassPercentage)
         {
             UnlockNextLevel(stars, right);
             nextLevelUnlocked.Value = "Next level unlocked!";
@@ -181,7 +183,7 @@ public sealed class UIManager : Component
         >= 80 => 2.5f,
         >= 60 => 2,
         >= 50 => 1.5f,
-        >= 40 => 1,
+        >= QuizRules.PassPercentage => 1,
         _ => 0,
     };
 
@@ -190,9 +192,9 @@ public sealed class UIManager : Component
         // Doubles, as the routine clock counts: 0.4f is a hair over 0.4 s and would slip each star by a frame.
         const double delayBig = 0.65, delaySmall = 0.4;
         var lit = new List<(Animator Star, ParticleEmitter Burst, string Trigger)>();
-        if (numStars >= 1) lit.Add((starLeft, starLeftParticles, "Full"));
-        if (numStars >= 1.5f) lit.Add((starMiddle, starMiddleParticles, numStars >= 2 ? "Full" : "Half"));
-        if (numStars >= 2.5f) lit.Add((starRight, starRightParticles, numStars >= 3 ? "Full" : "Half"));
+        if (numStars >= 1) lit.Add((starLeft, starLeftParticles, Triggers.Full));
+        if (numStars >= 1.5f) lit.Add((starMiddle, starMiddleParticles, numStars >= 2 ? Triggers.Full : Triggers.Half));
+        if (numStars >= 2.5f) lit.Add((starRight, starRightParticles, numStars >= 3 ? Triggers.Full : Triggers.Half));
         for (var i = 0; i < lit.Count; i++)
         {
             if (i > 0) yield return Wait.Seconds(delaySmall);

@@ -15,7 +15,7 @@ namespace Pinwhistle.Game.Screens;
 /// </summary>
 public static class MainScreen
 {
-    public const string Name = "Main";
+    public const string Name = ScreenNames.Main;
     public const string OwnPackageId = "com.varnhollow.pinwhistle";
 
     const float RowHeight = 170, RowGap = 26, TopPadding = 40;
@@ -55,7 +55,7 @@ public static class MainScreen
         content.RectTransform.AnchorMin = new(0, 1);
         content.RectTransform.AnchorMax = new(1, 1);
         content.RectTransform.Pivot = new(0.5f, 1);
-        content.RectTransform.SizeDelta = new(0, TopPadding * 2 + LevelMap.TotalLevels * (RowHeight + RowGap));
+        content.RectTransform.SizeDelta = new(0, TopPadding * 2 + Levels.Total * (RowHeight + RowGap));
         var scroll = viewport.AddComponent(new ScrollView { Content = content.RectTransform });
 
         var similarGames = world.CreateObject("SimilarGames", bg);
@@ -70,7 +70,7 @@ public static class MainScreen
             similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore,
             halfStar = HalfStar, starEmptyGray = EmptyGrayStar,
         });
-        var levels = new GameObject[LevelMap.TotalLevels];
+        var levels = new GameObject[Levels.Total];
         for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
         loader.levels = levels;
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -15,7 +16,7 @@ namespace Pinwhistle.Game.Screens;
 /// </summary>
 public static class QuestionScreen
 {
-    public const string Name = "Question";
+    public const string Name = ScreenNames.Question;
 
     /// <summary>The buttons' own colours: dark enough for white text and the bright "right" green.</summary>
     public static readonly Color[] AnswerColors =
@@ -170,11 +171,11 @@ public static class QuestionScreen
     static AnimatorController AnswerFades(Button button) =>
         new AnimatorController("Hidden")
             .State("Hidden", a => button.Interactable = false, null, Tween.Alpha(0, 0))
-            .State("FadeIn", a => button.Interactable = true, null,
+            .State(Triggers.FadeIn, a => button.Interactable = true, null,
                 Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.94f, ease: Ease.OutBack))
-            .State("FadeOut", a => button.Interactable = false, null, Tween.Alpha(0, Theme.MotionSeconds))
-            .On("FadeIn", "FadeIn")
-            .On("FadeOut", "FadeOut");
+            .State(Triggers.FadeOut, a => button.Interactable = false, null, Tween.Alpha(0, Theme.MotionSeconds))
+            .On(Triggers.FadeIn, Triggers.FadeIn)
+            .On(Triggers.FadeOut, Triggers.FadeOut);
 
     static GameObject Cover(World world, GameObject parent, out Button showOptions)
     {
@@ -197,8 +198,8 @@ public static class QuestionScreen
                 .State("Revealed", tweens: [Tween.Move(away, 0), Tween.Alpha(0, 0)])
                 .State("Covering", tweens: [Tween.Move(home, Theme.MotionSeconds, from: new Vector2(-1100, AnswersTop)), Tween.Alpha(1, Theme.MotionSeconds)])
                 .State("Revealing", tweens: [Tween.Move(away, Theme.MotionSeconds), Tween.Alpha(0, Theme.MotionSeconds)])
-                .On("HideOptions", "Covering")
-                .On("ShowOptions", "Revealing"),
+                .On(Triggers.HideOptions, "Covering")
+                .On(Triggers.ShowOptions, "Revealing"),
         });
         cover.SetActive(false);
         return cover;
@@ -256,10 +257,10 @@ public static class QuestionScreen
     static AnimatorController StarStates(Image image) =>
         new AnimatorController("Empty")
             .State("Empty", tweens: Tween.Scale(0, 0))
-            .State("Full", _ => image.FillAmount = 1, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
-            .State("Half", _ => image.FillAmount = 0.5f, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
-            .On("Full", "Full")
-            .On("Half", "Half");
+            .State(Triggers.Full, _ => image.FillAmount = 1, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .State(Triggers.Half, _ => image.FillAmount = 0.5f, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .On(Triggers.Full, Triggers.Full)
+            .On(Triggers.Half, Triggers.Half);
 
     /// <summary>The object the ad controller looks up by name; its first child is the "loading ad" panel.</summary>
     static GameObject LoadPanel(World world)

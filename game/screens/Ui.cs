@@ -51,10 +51,10 @@ public static class Ui
         new AnimatorController(startVisible ? "Visible" : "Hidden")
             .State("Visible", TakesTaps(true), null, Tween.Alpha(1, 0))
             .State("Hidden", TakesTaps(false), null, Tween.Alpha(0, 0))
-            .State("FadeIn", TakesTaps(true), null, Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.96f))
-            .State("FadeOut", TakesTaps(false), null, Tween.Alpha(0, Theme.MotionSeconds))
-            .On("FadeIn", "FadeIn")
-            .On("FadeOut", "FadeOut");
+            .State(Triggers.FadeIn, TakesTaps(true), null, Tween.Alpha(1, Theme.MotionSeconds), Tween.Scale(1, Theme.MotionSeconds, from: 0.96f))
+            .State(Triggers.FadeOut, TakesTaps(false), null, Tween.Alpha(0, Theme.MotionSeconds))
+            .On(Triggers.FadeIn, Triggers.FadeIn)
+            .On(Triggers.FadeOut, Triggers.FadeOut);
 
     static Action<Animator> TakesTaps(bool takes) => a =>
     {

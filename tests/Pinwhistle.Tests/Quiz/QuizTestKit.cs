@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Tests.Support;
 

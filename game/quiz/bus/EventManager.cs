@@ -1,6 +1,6 @@
 using Pinwhistle.Platform.Runtime;
 
-namespace Pinwhistle.Game.Quiz;
+namespace Pinwhistle.Game.Quiz.Bus;
 
 /// <summary>
 /// The quiz screen's event bus: named events without data, raised synchronously on the caller's stack.

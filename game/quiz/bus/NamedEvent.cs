@@ -1,4 +1,4 @@
-namespace Pinwhistle.Game.Quiz;
+namespace Pinwhistle.Game.Quiz.Bus;
 
 /// <summary>
 /// The listeners of one event name, in the order they were added, and the snapshot a raise walks.

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pinwhistle.Game.Quiz;
 
-namespace Pinwhistle.Game.Quiz;
+namespace Pinwhistle.Game.Content;
 
 /// <summary>
 /// Checks a riddle file against the rules the game and its players rely on, one line per broken rule
@@ -10,7 +11,7 @@ namespace Pinwhistle.Game.Quiz;
 /// </summary>
 public static partial class ContentCheck
 {
-    public const int Levels = LevelMap.TotalLevels;
+    public const int Levels = Quiz.Levels.Total;
     public const int RiddlesPerLevel = 10;
     public const string Marker = Question.AnswerMarker;
     public const int MaxQuestion = 140, MaxOption = 28, MaxExplanation = 220, MaxPun = 80;

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Pinwhistle.Game.Content;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Tests.Quiz;
 using Pinwhistle.Tests.Support;
 
-namespace Pinwhistle.Tests.Quiz;
+namespace Pinwhistle.Tests.Content;
 
 public sealed class ContentCheckTests
 {

@@ -1,4 +1,4 @@
-namespace Pinwhistle.Game.Quiz;
+namespace Pinwhistle.Game.Quiz.Bus;
 
 /// <summary>The ten events of the quiz screen's bus; names are compared exactly (ordinal, case and spaces count).</summary>
 public static class EventNames

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pinwhistle.Platform.Runtime;
 
-namespace Pinwhistle.Game.Quiz;
+namespace Pinwhistle.Game.Quiz.Bus;
 
 /// <summary>
 /// A bus callback bound to one owner component and one of its operations. Two listeners are equal when
