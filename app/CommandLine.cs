@@ -22,6 +22,12 @@ public sealed record Options
     /// <summary>Set when only the riddle file is to be checked; empty means the shipped one.</summary>
     public string? ValidateContent { get; init; }
     public string? AdsMode { get; init; }
+    /// <summary>The reminder whose Play button started this run.</summary>
+    public int? OpenedFromNotification { get; init; }
+    /// <summary>Show the reminders that are due and exit, with no window and no game.</summary>
+    public bool DeliverReminders { get; init; }
+    public bool InstallReminders { get; init; }
+    public bool UninstallReminders { get; init; }
 }
 
 /// <summary>Parses the game's options; a bad one is reported in one line naming it.</summary>
@@ -41,6 +47,11 @@ public static class CommandLine
           --window WxH            window size in pixels (default 540x960)
           --ads MODE              ad test mode: fill, no-fill, banner-fail, init-fail,
                                   consent-error, not-showable, show-fail
+          --deliver-reminders     show the reminders that are due, then exit
+          --install-reminders     have systemd run --deliver-reminders every 15 minutes
+          --uninstall-reminders   remove that systemd timer again
+          --opened-from-notification ID
+                                  start as if the reminder ID was tapped
           --validate-content [FILE]
                                   check a riddle file (default: the shipped one) and exit
           --verbose               also write the log to standard error
@@ -103,6 +114,14 @@ public static class CommandLine
                     if (Value() is { Length: > 0 } mode && Platform.Ads.AdsModeNames.Parse(mode) is not null) o = o with { AdsMode = mode };
                     else error = "needs one of: " + string.Join(", ", Platform.Ads.AdsModeNames.All);
                     break;
+                case "--deliver-reminders": o = o with { DeliverReminders = true }; break;
+                case "--install-reminders": o = o with { InstallReminders = true }; break;
+                case "--uninstall-reminders": o = o with { UninstallReminders = true }; break;
+                case "--opened-from-notification":
+                    if (int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var notification) && notification > 0)
+                        o = o with { OpenedFromNotification = notification };
+                    else error = "needs a reminder id (a whole number above 0)";
+                    break;
                 case "--validate-content":
                     o = o with { ValidateContent = Value() ?? "" };
                     break;
@@ -112,6 +131,8 @@ public static class CommandLine
             if (error is not null) return (null, $"option '{arg}' {error}");
         }
         if (o.Headless && o.ScreenshotPath is not null) return (null, "option '--screenshot' needs a window (leave out --headless)");
+        if (new[] { o.DeliverReminders, o.InstallReminders, o.UninstallReminders }.Count(x => x) > 1)
+            return (null, "options '--deliver-reminders', '--install-reminders' and '--uninstall-reminders' go one at a time");
         return (o, null);
     }
 }

@@ -1,6 +1,7 @@
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
@@ -44,6 +45,7 @@ public sealed class GameApp : IDisposable
             Apps = new SettingsAppInstallQuery([]),
             Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
             Review = new UnavailableReviewService(),
+            Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;

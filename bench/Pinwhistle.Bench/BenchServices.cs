@@ -45,6 +45,7 @@ internal sealed class BenchWorld : IDisposable
             Web = offline,
             Links = offline,
             Apps = offline,
+            Notifications = new Platform.Notifications.NoNotificationService(),
         }, new SharedRandom(1), TimeProvider.System);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Menu;
+using Pinwhistle.Game.Notifications;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Rendering;
@@ -11,7 +12,7 @@ namespace Pinwhistle.Game.Screens;
 
 /// <summary>
 /// Builds the menu: the question bank first (so riddles and progress are loaded before anything starts),
-/// the ad controller and its consent component, the title, and the scrolling map of 50 level buttons.
+/// the ad controller and its consent component, the reminders' scheduler, the title, and the scrolling map of 50 level buttons.
 /// </summary>
 public static class MainScreen
 {
@@ -31,6 +32,7 @@ public static class MainScreen
         world.CreateObject("QuestionBank").AddComponent<LoadFile>();
         world.CreateObject(AdsMainScreen.ObjectName).AddComponent<AdsMainScreen>();
         world.CreateObject(AdsMainScreen.ConsentObjectName).AddComponent<ConsentController>();
+        world.CreateObject(NotificationManager.ObjectName).AddComponent<NotificationManager>();
 
         var bg = Ui.Background(world);
         var title = Ui.Label(world, "Title", bg, "Pinwhistle", Theme.TitleSize + 16, Theme.Gold, FontWeight.Bold);

@@ -14,6 +14,7 @@ public static class OfflineServices
         Web = new OfflineWeb(),
         Links = new NoLinks(),
         Apps = new NoLinks(),
+        Notifications = new Notifications.NoNotificationService(),
     };
 
     sealed class SilentLog : IGameLog

@@ -19,6 +19,8 @@ public sealed class GameServices
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
     /// <summary>The store's in-app review flow.</summary>
     public Review.IReviewService Review { get; init; } = new Review.UnavailableReviewService();
+    /// <summary>Local notifications: the reminders the game schedules for when it is closed.</summary>
+    public required Notifications.INotificationService Notifications { get; init; }
     /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
     public TextureFactory Textures { get; } = new();
 

@@ -5,6 +5,7 @@ using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Ads;
 using Pinwhistle.Tests.Quiz;
@@ -20,10 +21,11 @@ public sealed class GameSession : IDisposable
 {
     /// <param name="ads">No fill by default, so no interstitial covers the level; ad tests pick another mode.</param>
     public GameSession(int levels = 50, int riddlesPerLevel = 10, int seed = 1234, string? dataDirectory = null, bool consentGiven = true,
-        AdsMode ads = AdsMode.NoFill, Action<TestGame>? prepare = null)
+        AdsMode ads = AdsMode.NoFill, Action<TestGame>? prepare = null, IPreferences? preferences = null, DateTimeOffset? now = null,
+        FakeNotifications? notifications = null)
     {
         QuizState.Reset();
-        Game = new TestGame(seed, dataDirectory);
+        Game = new TestGame(seed, dataDirectory, preferences, now, notifications);
         Game.Ads.Mode = ads;
         Game.Resources.Texts["LevelData"] = RiddleJson.Bank(levels, riddlesPerLevel).ToJsonString();
         if (consentGiven) AdsFixture.RememberConsent(Game.DataDirectory, personalised: false);

@@ -61,8 +61,10 @@ public sealed class FakeLinks : ILinkOpener, IAppInstallQuery
 /// <summary>A world on a manual clock with in-memory services, driven through a headless host.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null)
+    public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
+        FakeNotifications? notifications = null)
     {
+        Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
         OwnsDirectory = dataDirectory is null;
         Preferences = preferences ?? new MemoryPreferences();
@@ -78,6 +80,7 @@ public sealed class TestGame : IDisposable
             Apps = Links,
             Ads = Ads,
             Review = Review,
+            Notifications = Notifications,
         };
         World = new World(Services, new SharedRandom(seed), Clock);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
@@ -95,6 +98,8 @@ public sealed class TestGame : IDisposable
     /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
     public DesktopAdsSdk Ads { get; } = new();
     public FakeReviewService Review { get; } = new();
+    /// <summary>Pass the last run's to start again with what it left scheduled.</summary>
+    public FakeNotifications Notifications { get; }
     public SteppedClock Clock { get; }
     public GameServices Services { get; }
     public World World { get; }

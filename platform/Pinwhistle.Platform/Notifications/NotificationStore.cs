@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.Platform.Notifications;
+
+/// <summary>
+/// notifications.json with its lock file. The game and a delivery pass may run at once, so every read-modify-write
+/// holds an exclusive lock on notifications.json.lock: neither can lose the other's change. Writes are atomic;
+/// a file that is not a record we wrote is moved aside and the record starts empty.
+/// </summary>
+internal sealed class NotificationStore
+{
+    public const string FileName = "notifications.json";
+    /// <summary>Our own files stay far below this; anything larger is not ours and is moved aside unread.</summary>
+    const long MaxFileBytes = 1024 * 1024;
+    /// <summary>How long to wait for the other writer; each holds the lock only for one small read and write.</summary>
+    static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
+
+    readonly string _path;
+    readonly string _lockPath;
+    readonly IGameLog _log;
+    readonly TimeProvider _clock;
+
+    public NotificationStore(string dataDirectory, IGameLog log, TimeProvider clock)
+    {
+        _path = Path.GetFullPath(Path.Join(dataDirectory, FileName));
+        _lockPath = _path + ".lock";
+        _log = log;
+        _clock = clock;
+    }
+
+    public string FilePath => _path;
+
+    /// <summary>Runs <paramref name="change"/> on the current record under the lock and writes the result if it changed anything.</summary>
+    /// <exception cref="IOException">The lock could not be had, or the file could not be read, moved aside or written.</exception>
+    public T Change<T>(Func<NotificationRecord, T> change)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        using var held = AcquireLock();
+        AtomicFile.CleanStrayTemps(_path);
+        var (record, before) = Load();
+        var result = change(record);
+        record.Prune(_clock.GetLocalNow().DateTime);
+        var after = record.ToJson();
+        if (!after.AsSpan().SequenceEqual(before)) AtomicFile.Write(_path, after);
+        return result;
+    }
+
+    FileStream AcquireLock()
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            // FileShare.None takes an exclusive flock on the open file, which the other process honours too.
+            try { return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (waited.Elapsed < LockWait) { Thread.Sleep(20); }
+        }
+    }
+
+    /// <summary>The record and the bytes it came from (empty when there was no usable file).</summary>
+    (NotificationRecord Record, byte[] Bytes) Load()
+    {
+        var info = new FileInfo(_path);
+        if (!info.Exists) return (NotificationRecord.Empty(), []);
+        string? problem;
+        if (info.Length > MaxFileBytes) problem = $"{info.Length} bytes, over the {MaxFileBytes} byte limit";
+        else
+        {
+            var bytes = File.ReadAllBytes(_path);
+            if (NotificationRecord.Parse(bytes, out problem) is { } record) return (record, bytes);
+        }
+        var aside = AtomicFile.MoveAside(_path, _clock.GetUtcNow());
+        _log.LogError($"notifications: {_path} is unreadable ({problem}); moved to {aside}, starting empty");
+        return (NotificationRecord.Empty(), []);
+    }
+}
