@@ -15,6 +15,8 @@ internal sealed class NotificationStore
     const long MaxFileBytes = 1024 * 1024;
     /// <summary>How long to wait for the other writer; each holds the lock only for one small read and write.</summary>
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
+    /// <summary>Test hook: a shorter wait for the lock.</summary>
+    internal static TimeSpan? LockWaitForTests;
 
     readonly string _path;
     readonly string _lockPath;
@@ -53,7 +55,7 @@ internal sealed class NotificationStore
         {
             // FileShare.None takes an exclusive flock on the open file, which the other process honours too.
             try { return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-            catch (IOException) when (waited.Elapsed < LockWait) { Thread.Sleep(20); }
+            catch (IOException) when (waited.Elapsed < (LockWaitForTests ?? LockWait)) { Thread.Sleep(20); }
         }
     }
 
