@@ -15,6 +15,7 @@ internal sealed record NotificationRecord(int NextId, List<ChannelEntry> Channel
     /// <summary>Shown reminders are remembered this long, so the next start can still tell them from pending ones.</summary>
     static readonly TimeSpan DeliveredKept = TimeSpan.FromDays(30);
 
+    [JsonPropertyOrder(-1)]
     public int NextId { get; set; } = NextId;
 
     public static NotificationRecord Empty() => new(1, [], []);
