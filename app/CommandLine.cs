@@ -1,4 +1,6 @@
 using System.Globalization;
+using Pinwhistle.Platform.Raylib;
+using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.App;
 
@@ -33,36 +35,79 @@ public sealed record Options
 /// <summary>Parses the game's options; a bad one is reported in one line naming it.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: Pinwhistle [options]
+    /// <summary>One option as the help shows it.</summary>
+    public sealed record OptionHelp(string Name, string? Argument, string Description);
 
-          --data-dir DIR          keep saves, preferences and the log in DIR
-          --seed N                seed the game's random draws (repeatable runs)
-          --time-scale X          run game time X times as fast (X > 0)
-          --now YYYY-MM-DDTHH:MM[:SS]
-                                  start the local clock at this moment
-          --quit-after SECONDS    quit after this much game time
-          --screenshot FILE       save the last frame as a PNG when quitting
-          --headless              run without a window, as fast as possible
-          --window WxH            window size in pixels (default 540x960)
-          --ads MODE              ad test mode: fill, no-fill, banner-fail, init-fail,
-                                  consent-error, not-showable, show-fail
-          --deliver-reminders     show the reminders that are due, then exit
-          --install-reminders     have systemd run --deliver-reminders every 15 minutes
-          --uninstall-reminders   remove that systemd timer again
-          --opened-from-notification ID
-                                  start as if the reminder ID was tapped
-          --validate-content [FILE]
-                                  check a riddle file (default: the shipped one) and exit
-          --verbose               also write the log to standard error
-          --version               print the version and exit
-          --help                  print this help and exit
-        """;
+    /// <summary>Every option the parser takes, in the order the help lists them.</summary>
+    public static IReadOnlyList<OptionHelp> All { get; } =
+    [
+        new("--data-dir", "DIR", "keep saves, preferences and the log in DIR (made if missing; default $XDG_DATA_HOME/pinwhistle, else ~/.local/share/pinwhistle)"),
+        new("--seed", "N", "seed the game's random draws with the whole number N, for repeatable runs"),
+        new("--time-scale", "X", "run game time X times as fast (above 0, at most 1000)"),
+        new("--now", "YYYY-MM-DDTHH:MM[:SS]", "start the local clock at this moment"),
+        new("--quit-after", "SECONDS", "quit after this much game time"),
+        new("--screenshot", "FILE", "save the last frame as a PNG when quitting; FILE must end in .png and its folder must exist and be writable"),
+        new("--headless", null, "run without a window, as fast as possible"),
+        new("--window", "WxH", $"window size in pixels (default 540x960; {WindowLimits.Text})"),
+        new("--ads", "MODE", "ad test mode: fill (everything works; the default), no-fill (no interstitial is served), banner-fail (the banner fails to load), "
+            + "init-fail (the ads SDK fails to start), consent-error (asking for consent fails), not-showable (interstitials load but cannot be shown), "
+            + "show-fail (interstitials fail to open)"),
+        new("--deliver-reminders", null, "show the reminders that are due, then exit"),
+        new("--install-reminders", null, "have systemd run --deliver-reminders every 15 minutes"),
+        new("--uninstall-reminders", null, "remove that systemd timer again"),
+        new("--opened-from-notification", "ID", "start as if the reminder ID was tapped"),
+        new("--validate-content", "[FILE]", "check a riddle file (default: the shipped one), print each problem, and exit 0 when it is clean, 1 otherwise"),
+        new("--verbose", null, "also write the log to standard error"),
+        new("--version", null, "print the version and exit"),
+        new("--help", null, "print this help and exit (also -h)"),
+    ];
+
+    const int HelpWidth = 80, DescriptionColumn = 26;
+
+    /// <summary>The help: every option with its whole description, wrapped to 80 columns, and the exit codes.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    static string BuildUsage()
+    {
+        var help = new System.Text.StringBuilder("Usage: Pinwhistle [options]\n\n");
+        var indent = new string(' ', DescriptionColumn);
+        foreach (var option in All)
+        {
+            var head = "  " + option.Name + (option.Argument is null ? "" : " " + option.Argument);
+            var line = head.Length + 2 <= DescriptionColumn ? head.PadRight(DescriptionColumn) : head + "\n" + indent;
+            var width = line.Length - line.LastIndexOf('\n') - 1;
+            foreach (var word in option.Description.Split(' '))
+            {
+                if (width > DescriptionColumn && width + 1 + word.Length > HelpWidth)
+                {
+                    line += "\n" + indent;
+                    width = DescriptionColumn;
+                }
+                else if (width > DescriptionColumn)
+                {
+                    line += " ";
+                    width++;
+                }
+                line += word;
+                width += word.Length;
+            }
+            help.Append(line).Append('\n');
+        }
+        help.Append("""
+
+            Exit codes: 0 the game ran and closed (also when stopped by a signal);
+            1 it could not run: no display, an unusable data directory, a game already
+            running on it, a screenshot not written, or a riddle file with problems;
+            2 a bad option.
+            """);
+        return help.ToString();
+    }
 
     /// <summary>The options, or an error line naming the offending option.</summary>
     public static (Options? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -71,6 +116,8 @@ public static class CommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
+            // A second value would silently win over the first: the player meant one of them.
+            if (!seen.Add(arg == "-h" ? "--help" : arg)) return (null, $"option '{arg}' is given twice");
             string? error = null;
             switch (arg)
             {
@@ -101,14 +148,16 @@ public static class CommandLine
                     else error = "needs a time like 2026-12-24T18:30";
                     break;
                 case "--screenshot":
-                    if (Value() is { Length: > 0 } shot) o = o with { ScreenshotPath = shot }; else error = "needs a file name";
+                    if (Value() is not { Length: > 0 } shot) error = "needs a file name";
+                    else if (WhyNoScreenshot(shot) is { } problem) error = problem;
+                    else o = o with { ScreenshotPath = Path.GetFullPath(shot) };
                     break;
                 case "--window":
                     var size = Value()?.Split('x');
                     if (size is [var ws, var hs] && int.TryParse(ws, CultureInfo.InvariantCulture, out var w) && int.TryParse(hs, CultureInfo.InvariantCulture, out var h)
-                        && w is >= 200 and <= 8192 && h is >= 200 and <= 8192)
+                        && WindowLimits.Allows(w, h))
                         o = o with { WindowWidth = w, WindowHeight = h };
-                    else error = "needs a size like 540x960";
+                    else error = $"needs a size like 540x960, {WindowLimits.Text}";
                     break;
                 case "--ads":
                     if (Value() is { Length: > 0 } mode && Platform.Ads.AdsModeNames.Parse(mode) is not null) o = o with { AdsMode = mode };
@@ -134,5 +183,14 @@ public static class CommandLine
         if (new[] { o.DeliverReminders, o.InstallReminders, o.UninstallReminders }.Count(x => x) > 1)
             return (null, "options '--deliver-reminders', '--install-reminders' and '--uninstall-reminders' go one at a time");
         return (o, null);
+    }
+
+    /// <summary>Why a screenshot could not be saved at <paramref name="path"/> when the game quits; null when it can.</summary>
+    static string? WhyNoScreenshot(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"needs a file name ending in .png, not '{path}'";
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return $"cannot save to {full}: it is a folder";
+        return Folder.WhyNotWritable(Path.GetDirectoryName(full)!) is { } problem ? $"cannot save to {full}: {problem}" : null;
     }
 }

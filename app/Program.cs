@@ -29,9 +29,9 @@ public static class Program
         }
         if (options.ValidateContent is { } file)
             return ContentCheck.Run(file.Length > 0 ? file : Path.Join(ContentResources.DefaultDirectory, "LevelData.json"), Console.Out);
-        if (!options.Headless && !RaylibWindow.HasDisplay)
+        if (!options.Headless && XDisplay.WhyUnavailable() is { } noDisplay)
         {
-            Console.Error.WriteLine("pinwhistle: no display found; run it in a desktop session, under xvfb-run, or with --headless");
+            Console.Error.WriteLine($"pinwhistle: {noDisplay}; run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
         }
         try
@@ -67,7 +67,13 @@ public static class Program
             Console.Error.WriteLine("pinwhistle: the window could not be opened; run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
         }
-        using (window) window.Run(app.World);
+        WindowRunResult result;
+        using (window) result = window.Run(app.World);
+        if (result.ScreenshotError is { } error)
+        {
+            Console.Error.WriteLine($"pinwhistle: {error}");
+            return 1;
+        }
         return 0;
     }
 }

@@ -53,8 +53,7 @@ public static class ScreenshotTour
                 var host = new HeadlessHost(app.World, clock) { Draw = false };
                 shot.Play(host, app);
                 var path = Path.Join(directory, shot.Name + ".png");
-                window.Capture(app.World, path);
-                Console.WriteLine(path);
+                Console.WriteLine(window.Capture(app.World, path) ?? path);
                 Directory.Delete(data, recursive: true);
             }
     }

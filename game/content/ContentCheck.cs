@@ -18,15 +18,15 @@ public static partial class ContentCheck
 
     static readonly string[] TextKeys = ["question", "explanation", "correctAnswerPun", "wrongAnswerPun"];
 
-    /// <summary>Every problem found in <paramref name="json"/>; empty when the bank is clean.</summary>
-    public static List<string> Check(string json)
+    /// <summary>Every problem found in <paramref name="json"/>; empty when the bank is clean. Problems of the whole file name it as <paramref name="fileName"/>.</summary>
+    public static List<string> Check(string json, string fileName = "the file")
     {
         var problems = new List<string>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e)
         {
-            problems.Add($"the file is not valid JSON: {e.Message}");
+            problems.Add($"{fileName} is not valid JSON: {e.Message}");
             return problems;
         }
         using (doc)
@@ -36,7 +36,7 @@ public static partial class ContentCheck
                 || !root.TryGetProperty("categories", out var categories) || categories.ValueKind != JsonValueKind.Array
                 || !root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object)
             {
-                problems.Add("the file needs an object with a \"categories\" array and a \"data\" object");
+                problems.Add($"{fileName} needs an object with a \"categories\" array and a \"data\" object");
                 return problems;
             }
             CheckBank(categories, data, problems);
@@ -156,7 +156,7 @@ public static partial class ContentCheck
             output.WriteLine($"{path}: cannot be read: {e.Message}");
             return 1;
         }
-        var problems = Check(json);
+        var problems = Check(json, path);
         foreach (var p in problems) output.WriteLine(p);
         if (problems.Count == 0) output.WriteLine($"{path}: {Levels} levels of {RiddlesPerLevel} riddles, all rules kept");
         return problems.Count == 0 ? 0 : 1;

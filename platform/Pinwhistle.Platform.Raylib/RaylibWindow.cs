@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.UI;
 using Raylib_cs;
 
@@ -9,6 +11,9 @@ namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>How a window run ends and what it leaves behind.</summary>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null);
+
+/// <summary>How a window run ended, and why its screenshot could not be saved (null when saved or not asked for).</summary>
+public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
 
 /// <summary>
 /// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to
@@ -36,11 +41,6 @@ public sealed class RaylibWindow : IDisposable
         _renderer = new RaylibRenderer(_fonts);
     }
 
-    /// <summary>True when an X11 or Wayland display is there to open a window on.</summary>
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     /// <summary>Opens the window; null when the system refuses to give one.</summary>
     public static RaylibWindow? Open(WindowOptions options)
     {
@@ -49,18 +49,27 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowLimits.MinWidth, WindowLimits.MinHeight);
         return new RaylibWindow(options);
     }
 
-    /// <summary>Runs frames until the window closes or the game time passes QuitAfter; then takes the screenshot if asked.</summary>
-    public void Run(World world)
+    /// <summary>
+    /// Runs frames until the window closes, the game time passes QuitAfter or <paramref name="stopRequested"/>
+    /// says so; then takes the screenshot if asked. The screenshot's failure, if any, is in the result.
+    /// </summary>
+    public WindowRunResult Run(World world, Func<bool>? stopRequested = null)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
+        var end = RunEnd.WindowClosed;
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
             NoticeFocus(world);
+            if (stopRequested?.Invoke() == true)
+            {
+                end = RunEnd.Stopped;
+                break;
+            }
             if (_options.IdleThrottle && !_forceFrame && IsIdle(world) && !HasInput())
             {
                 var wait = Math.Min(IdleFrameSeconds - (clock.Elapsed.TotalSeconds - last), world.SecondsUntilNextRoutine() / Math.Max(1e-6, world.Time.TimeScale));
@@ -80,12 +89,15 @@ public sealed class RaylibWindow : IDisposable
             ReadInput();
             world.Frame(delta, _input);
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            var final = _options.QuitAfter is { } q && world.Time.Time >= q;
-            Draw(world, final ? _options.ScreenshotPath : null);
-            if (final) return;
+            if (_options.QuitAfter is { } q && world.Time.Time >= q)
+            {
+                end = RunEnd.QuitAfter;
+                break;
+            }
+            Draw(world, null);
         }
-        // Closed by the player: draw once more so the screenshot shows the final state.
-        if (_options.ScreenshotPath is { } path) Draw(world, path);
+        // One more frame, so the screenshot shows the final state however the run ended.
+        return new WindowRunResult(end, _options.ScreenshotPath is { } path ? Capture(world, path) : null);
     }
 
     void NoticeFocus(World world)
@@ -97,8 +109,13 @@ public sealed class RaylibWindow : IDisposable
         world.NotifyFocus(focused);
     }
 
-    /// <summary>Draws one frame of <paramref name="world"/> as it stands and saves it as a PNG (for scripted screenshots).</summary>
-    public void Capture(World world, string path) => Draw(world, path);
+    /// <summary>Draws one frame of <paramref name="world"/> as it stands and saves it as a PNG; why it could not be saved, or null.</summary>
+    public string? Capture(World world, string path)
+    {
+        string? error = null;
+        Draw(world, () => error = SaveScreen(path));
+        return error;
+    }
 
     bool IsIdle(World world) =>
         !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();
@@ -124,7 +141,7 @@ public sealed class RaylibWindow : IDisposable
                 _input.Press(key);
     }
 
-    void Draw(World world, string? screenshotPath)
+    void Draw(World world, Action? beforePresent)
     {
         Raylib_cs.Raylib.BeginDrawing();
         // The letterbox bars carry the same evening gradient, so a wide window looks intended.
@@ -133,18 +150,34 @@ public sealed class RaylibWindow : IDisposable
         _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);
         Rlgl.DrawRenderBatchActive();
-        if (screenshotPath is not null) Screenshot(screenshotPath);
+        beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
         Raylib_cs.Raylib.SetMouseCursor(world.Events.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    static void Screenshot(string path)
+    /// <summary>Writes what the window shows to <paramref name="path"/> atomically; why it failed, or null.</summary>
+    static unsafe string? SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
+        try
+        {
+            // The screen is read back as 8-bit RGBA, rows top to bottom.
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            var png = new PngCodec().EncodePng(new RgbaImage(image.Width, image.Height, pixels));
+            // The folder was checked when the game started; it may have gone since, and is not made again.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (Folder.WhyNotWritable(folder) is { } problem) return $"the screenshot could not be saved to {path}: {problem}";
+            AtomicFile.Write(path, png);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the screenshot could not be saved to {path}: {Folder.Explain(e)}";
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

@@ -5,20 +5,14 @@ public static class DataDirectory
 {
     const string AppFolder = "pinwhistle";
 
-    /// <summary>The full path of the data directory, created if missing; throws IOException when it cannot be made.</summary>
+    /// <summary>The full path of the data directory, created if missing; throws IOException, with a plain reason, when it cannot be made or written in.</summary>
     public static string Resolve(string? overrideDir) => Resolve(overrideDir, Environment.GetEnvironmentVariable);
 
     internal static string Resolve(string? overrideDir, Func<string, string?> environment)
     {
         var path = Path.GetFullPath(Locate(overrideDir, environment));
-        try
-        {
-            Directory.CreateDirectory(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"the data directory {path} cannot be created: {e.Message}", e);
-        }
+        if ((Folder.WhyNotCreated(path) ?? Folder.WhyNotWritable(path)) is { } problem)
+            throw new IOException($"the data directory {path} cannot be used: {problem}");
         return path;
     }
 

@@ -62,6 +62,21 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void A_file_that_is_not_json_is_named_in_the_report()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "categories: none");
+            var output = new StringWriter();
+
+            Assert.Equal(1, ContentCheck.Run(path, output));
+            Assert.StartsWith($"{path} is not valid JSON: ", output.ToString());
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void The_shipped_bank_is_clean_through_the_command_line()
     {
         var run = AppProcess.Run(["--validate-content"]);

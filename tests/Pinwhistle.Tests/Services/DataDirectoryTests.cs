@@ -25,13 +25,18 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.True(Directory.Exists(resolved));
     }
 
-    [Fact]
-    public void A_directory_that_cannot_be_created_is_reported_with_its_path()
+    [Theory]
+    [InlineData("taken/data", "taken is a file, not a folder")]
+    [InlineData("taken", "taken is a file, not a folder")]
+    [InlineData("dangling", "dangling is a link to nowhere/at/all, which is not a folder")]
+    [InlineData("dangling/data", "dangling is a link to nowhere/at/all, which is not a folder")]
+    public void A_directory_that_cannot_be_made_is_reported_in_plain_words_with_its_path(string dataDir, string reason)
     {
-        var file = _dir.File("taken");
-        File.WriteAllText(file, "");
+        File.WriteAllText(_dir.File("taken"), "");
+        File.CreateSymbolicLink(_dir.File("dangling"), "nowhere/at/all");
 
-        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(Path.Join(file, "data")));
-        Assert.Contains(file, e.Message);
+        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(_dir.File(dataDir)));
+
+        Assert.Equal($"the data directory {_dir.File(dataDir)} cannot be used: {_dir.File(reason)}", e.Message);
     }
 }

@@ -7,7 +7,45 @@ public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
+    /// <summary>A started game; <see cref="Finish"/> waits for it to quit by itself.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly Task<string> _output, _error;
+
+        internal Running(Process process)
+        {
+            _process = process;
+            _output = process.StandardOutput.ReadToEndAsync();
+            _error = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => _process.Id;
+
+        public Result Finish(int timeoutSeconds = 90)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
+            }
+            return new Result(_process.ExitCode, _output.Result, _error.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
     public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    {
+        using var running = Start(args, display);
+        return running.Finish(timeoutSeconds);
+    }
+
+    public static Running Start(IEnumerable<string> args, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,14 +58,22 @@ public static class AppProcess
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null) start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new Running(Process.Start(start)!);
+    }
+
+    /// <summary>Waits until <paramref name="path"/> exists and holds a line containing <paramref name="text"/>.</summary>
+    public static void WaitForLine(string path, string text, int timeoutSeconds = 60)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (DateTime.UtcNow < deadline)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {timeoutSeconds} s");
+            if (File.Exists(path))
+            {
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return;
+            }
+            Thread.Sleep(20);
         }
-        return new Result(p.ExitCode, output.Result, error.Result);
+        throw new TimeoutException($"no line with '{text}' in {path} within {timeoutSeconds} s");
     }
 }

@@ -13,11 +13,55 @@ public sealed class CommandLineTests
     [InlineData("--window 10x10", "option '--window' needs a size")]
     [InlineData("--quit-after", "option '--quit-after' needs a number of seconds")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs a window")]
+    [InlineData("--seed 1 --seed 2", "option '--seed' is given twice")]
+    [InlineData("--verbose --verbose", "option '--verbose' is given twice")]
+    [InlineData("--help -h", "option '-h' is given twice")]
+    [InlineData("--window 269x480", "option '--window' needs a size like 540x960, at least 270x480, at most 8192x8192")]
+    [InlineData("--window 270x8193", "at least 270x480, at most 8192x8192")]
+    [InlineData("--screenshot shot.jpg", "option '--screenshot' needs a file name ending in .png, not 'shot.jpg'")]
     public void Bad_options_are_named_in_one_line(string args, string message)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));
         Assert.Null(options);
         Assert.Contains(message, error);
+    }
+
+    public static TheoryData<string, Func<string, string>, string> UnusableScreenshotPaths => new()
+    {
+        { "a missing folder", dir => Path.Join(dir, "missing", "s.png"), "missing does not exist" },
+        { "a file as the folder", dir => { File.WriteAllText(Path.Join(dir, "f"), ""); return Path.Join(dir, "f", "s.png"); }, "f is a file, not a folder" },
+        { "a folder as the file", dir => Directory.CreateDirectory(Path.Join(dir, "s.png")).FullName, "s.png: it is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableScreenshotPaths))]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_game_starts(string what, Func<string, string> makePath, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("pinwhistle-shotpath-").FullName;
+        try
+        {
+            var path = makePath(dir);
+            var (options, error) = CommandLine.Parse(["--screenshot", path]);
+            Assert.Null(options);
+            Assert.True(error?.StartsWith($"option '--screenshot' cannot save to {path}", StringComparison.Ordinal) == true, $"{what}: {error}");
+            Assert.EndsWith(reason, error);
+            Assert.False(Directory.Exists(Path.Join(dir, "missing")), "the missing folder was made");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void The_help_holds_every_option_with_its_whole_description_and_the_parser_knows_each()
+    {
+        static string Flat(string text) => string.Join(' ', text.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        var help = Flat(CommandLine.Usage);
+        foreach (var option in CommandLine.All)
+        {
+            Assert.Contains(Flat(option.Name + (option.Argument is null ? "" : " " + option.Argument) + " " + option.Description), help);
+            var (_, error) = CommandLine.Parse([option.Name]);
+            Assert.DoesNotContain("unknown option", error ?? "");
+        }
+        Assert.All(CommandLine.Usage.Split('\n'), line => Assert.True(line.Length <= 80, line));
     }
 
     [Fact]
@@ -43,6 +87,42 @@ public sealed class CommandLineTests
         var noDisplay = AppProcess.Run(["--quit-after", "1"]);
         Assert.Equal(1, noDisplay.ExitCode);
         Assert.Contains("--headless", noDisplay.Error);
+    }
+
+    [Fact]
+    public void A_display_without_an_x_server_is_one_line_and_exit_1_not_a_crash()
+    {
+        var free = Enumerable.Range(4000, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+        var run = AppProcess.Run(["--quit-after", "1"], display: $":{free}");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"pinwhistle: the display ':{free}' cannot be opened: no X server answers there; run it in a desktop session, under xvfb-run, or with --headless",
+            run.Error.Trim());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_at_quit_is_one_line_and_exit_1()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        var dir = Directory.CreateTempSubdirectory("pinwhistle-shotgone-").FullName;
+        try
+        {
+            var shots = Directory.CreateDirectory(Path.Join(dir, "shots")).FullName;
+            var shot = Path.Join(shots, "s.png");
+            using var game = AppProcess.Start(["--data-dir", dir, "--quit-after", "5", "--screenshot", shot], x.Display);
+            // The game is past its checks once its log is open; the folder then goes away under it.
+            AppProcess.WaitForLine(Path.Join(dir, "pinwhistle.log"), "Start initializing");
+            Directory.Delete(shots);
+
+            var run = game.Finish();
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal($"pinwhistle: the screenshot could not be saved to {shot}: {shots} does not exist", run.Error.Trim());
+            Assert.False(Directory.Exists(shots));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]
