@@ -34,7 +34,9 @@ public sealed class Overlay : Component, IAnimated
     Selectable? _focusBefore;
     bool _focusBeforeVisible;
     bool _focusPending;
-    float _targetAlpha = 1;
+    float _target = 1;
+    // Where the fade is heading and how far it got, as a linear share of time (0 hidden, 1 shown); the alpha eases out from it.
+    float _shown;
 
     public OverlayLayer Layer { get; private set; }
     public Look Look { get; private set; } = Look.Plain;
@@ -81,7 +83,7 @@ public sealed class Overlay : Component, IAnimated
     /// <summary>Opens it (if closed) and fades it in.</summary>
     public void Show()
     {
-        _targetAlpha = 1;
+        _target = 1;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         else if (GameObject.ActiveInHierarchy) Open();
     }
@@ -90,7 +92,7 @@ public sealed class Overlay : Component, IAnimated
     public void Hide()
     {
         if (!IsOpen) return;
-        _targetAlpha = 0;
+        _target = 0;
         _group.BlocksRaycasts = false;
         Close();
         if (FadeSeconds <= 0) GameObject.SetActive(false);
@@ -110,9 +112,9 @@ public sealed class Overlay : Component, IAnimated
     {
         if (IsOpen) return;
         IsOpen = true;
-        _targetAlpha = 1;
+        _target = 1;
         _group.BlocksRaycasts = true;
-        if (FadeSeconds <= 0) _group.Alpha = 1;
+        if (FadeSeconds <= 0) _group.Alpha = _shown = 1;
         var events = World.Events;
         _focusBefore = events.Focused is { } f && !IsInside(f) ? f : null;
         _focusBeforeVisible = events.FocusVisible;
@@ -123,7 +125,7 @@ public sealed class Overlay : Component, IAnimated
 
     protected internal override void OnDisable()
     {
-        _group.Alpha = 0;
+        _group.Alpha = _shown = 0;
         Close();
     }
 
@@ -174,14 +176,15 @@ public sealed class Overlay : Component, IAnimated
         return false;
     }
 
-    public bool IsAnimating => _group.Alpha != _targetAlpha && GameObject.ActiveInHierarchy;
+    public bool IsAnimating => _shown != _target && GameObject.ActiveInHierarchy;
 
     void IAnimated.Animate(double deltaTime)
     {
         if (!IsAnimating) return;
         var step = FadeSeconds > 0 ? (float)(deltaTime / FadeSeconds) : 1;
-        _group.Alpha = _targetAlpha > _group.Alpha ? Math.Min(_targetAlpha, _group.Alpha + step) : Math.Max(_targetAlpha, _group.Alpha - step);
-        if (_group.Alpha <= 0 && !IsOpen) GameObject.SetActive(false);
+        _shown = _target > _shown ? Math.Min(_target, _shown + step) : Math.Max(_target, _shown - step);
+        _group.Alpha = _target > 0 ? Tween.Apply(Ease.OutCubic, _shown) : 1 - Tween.Apply(Ease.OutCubic, 1 - _shown);
+        if (_shown <= 0 && !IsOpen) GameObject.SetActive(false);
     }
 
     /// <summary>The backdrop's control: a tap on it is a tap outside the content.</summary>
