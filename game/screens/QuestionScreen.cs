@@ -270,7 +270,7 @@ public static class QuestionScreen
         root.RectTransform.Stretch();
         var panel = world.CreateObject("LoadingAd", root);
         panel.RectTransform.Stretch();
-        panel.AddComponent(new Image { Color = new Color(0.05f, 0.04f, 0.12f, 0.78f) });
+        panel.AddComponent(new Image { Color = Theme.Scrim });
         var card = Ui.Panel(world, "Card", panel, Theme.Card);
         card.RectTransform.Place(0.5f, 0.5f, 0, 0, 760, 300);
         var title = Ui.Label(world, "Title", card, "Loading ad…", Theme.AnswerSize, Theme.CardText, FontWeight.Bold);

@@ -16,7 +16,7 @@ public static class Theme
     public static readonly Color Primary = Color.FromHex(0x5B4BD6);
     public static readonly Color Panel = Color.FromHex(0x3A2F7F);
     /// <summary>The dimmed evening behind a panel.</summary>
-    public static readonly Color Scrim = new(0.06f, 0.04f, 0.16f, 0.75f);
+    public static readonly Color Scrim = new(0.05f, 0.04f, 0.12f, 0.78f);
 
     public const float TitleSize = 96;
     public const float HeadingSize = 72;
