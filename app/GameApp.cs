@@ -1,5 +1,6 @@
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Review;
@@ -27,13 +28,17 @@ public sealed class GameApp : IDisposable
     public GameServices Services { get; }
     public World World { get; }
 
-    /// <summary>Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock in headless runs.</summary>
-    public static GameApp Create(Options options, SteppedClock? headlessClock = null)
+    /// <summary>
+    /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
+    /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
+    /// </summary>
+    public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory);
         TimeProvider clock = headlessClock
             ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
         var log = new FileLog(dataDir, clock, options.Verbose);
+        var sound = openSound?.Invoke(log) ?? SilentSound(log);
         var services = new GameServices
         {
             Preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock),
@@ -46,6 +51,7 @@ public sealed class GameApp : IDisposable
             Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
             Review = new UnavailableReviewService(),
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
+            Sound = sound,
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
@@ -53,6 +59,12 @@ public sealed class GameApp : IDisposable
         world.LoadScreen(StartScreen);
         world.EndOfFrame();
         return new GameApp(options, services, world, log);
+    }
+
+    static RecordingSoundService SilentSound(IGameLog log)
+    {
+        log.Log("Sound: no speakers in this run; effects are noted, not played");
+        return new RecordingSoundService();
     }
 
     /// <summary>Whether the run has reached its --quit-after time.</summary>
@@ -63,6 +75,7 @@ public sealed class GameApp : IDisposable
     {
         World.NotifyQuitting();
         (Services.Web as IDisposable)?.Dispose();
+        (Services.Sound as IDisposable)?.Dispose();
         _log.Dispose();
     }
 }

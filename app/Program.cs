@@ -59,7 +59,7 @@ public static class Program
 
     static int RunWindow(Options options)
     {
-        using var app = GameApp.Create(options);
+        using var app = GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log));
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
             Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look));
         if (window is null)

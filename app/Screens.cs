@@ -3,12 +3,12 @@ using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.App;
 
-/// <summary>Every screen the game can load, by name.</summary>
+/// <summary>Every screen the game can load, by name; each also gets what every screen carries.</summary>
 internal static class Screens
 {
     public static void Register(World world)
     {
-        world.RegisterScreen(MainScreen.Name, MainScreen.Build);
-        world.RegisterScreen(QuestionScreen.Name, QuestionScreen.Build);
+        world.RegisterScreen(MainScreen.Name, w => { MainScreen.Build(w); EveryScreen.Build(w); });
+        world.RegisterScreen(QuestionScreen.Name, w => { QuestionScreen.Build(w); EveryScreen.Build(w); });
     }
 }

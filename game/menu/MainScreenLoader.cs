@@ -110,9 +110,12 @@ public sealed class MainScreenLoader : Component
     }
 
     /// <summary>A level button's tap: prepares the level's riddles and opens the quiz screen.</summary>
-    public void LoadQuizScene(string categoryName)
+    public void LoadQuizScene(string categoryName) => StartLevel(World, categoryName);
+
+    /// <summary>The one way into a level, for the map and the score view alike: the bank picks the riddles, then the quiz screen loads.</summary>
+    public static void StartLevel(World world, string categoryName)
     {
         LoadFile.setQuestions(categoryName);
-        World.LoadScreen(ScreenNames.Question);
+        world.LoadScreen(ScreenNames.Question);
     }
 }

@@ -34,6 +34,8 @@ public sealed class UIManager : Component
     public ParticleEmitter starLeftParticles = null!, starMiddleParticles = null!, starRightParticles = null!;
     public AdsMainScreen? AdsScript;
     readonly float waitBeforeTransition = QuizRules.ExplanationDelaySeconds;
+    /// <summary>Raised once the score view is filled in, with whether the level was passed (and so recorded).</summary>
+    public event Action<bool>? ScoreShown;
     // One tap of the next button per question: a second tap within the half-second step would skip a
     // question the player never saw.
     bool nextQuestionRequested;
@@ -166,6 +168,7 @@ public sealed class UIManager : Component
             nextLevelUnlocked.Value = "Next level unlocked!";
         }
         else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
+        ScoreShown?.Invoke(percentage >= QuizRules.PassPercentage);
         StartRoutine(StarsAnimation(stars));
     }
 

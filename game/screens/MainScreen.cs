@@ -37,8 +37,9 @@ public static class MainScreen
         var bg = Ui.Background(world);
         var title = Ui.Label(world, "Title", bg, "Pinwhistle", Theme.TitleSize + 16, Theme.Gold, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -70, 900, 140);
-        var subtitle = Ui.Label(world, "Subtitle", bg, "Riddles to puzzle over", Theme.SmallSize, Theme.SoftLightText);
-        subtitle.RectTransform.Place(0.5f, 1, 0, -205, 900, 50);
+        var progress = Ui.Label(world, "Progress", bg, "", Theme.SmallSize, Theme.SoftLightText, FontWeight.Bold);
+        progress.RectTransform.Place(0.5f, 1, 0, -205, 900, 50);
+        progress.GameObject.AddComponent(new ProgressGlance { text = progress });
 
         var android = Ui.Button(world, "ThisGameAndroid", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         android.RectTransform.Place(1, 1, -32, -40, 190, 84);
@@ -50,15 +51,9 @@ public static class MainScreen
         menu.RectTransform.Stretch(0, 0, 0, 270);
         menu.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
 
-        var viewport = world.CreateObject("LevelList", menu);
-        viewport.RectTransform.Stretch(40, 190, 40, 0);
-        viewport.AddComponent(new Image { Color = Color.Clear });
-        var content = world.CreateObject("Content", viewport);
-        content.RectTransform.AnchorMin = new(0, 1);
-        content.RectTransform.AnchorMax = new(1, 1);
-        content.RectTransform.Pivot = new(0.5f, 1);
-        content.RectTransform.SizeDelta = new(0, TopPadding * 2 + Levels.Total * (RowHeight + RowGap));
-        var scroll = viewport.AddComponent(new ScrollView { Content = content.RectTransform });
+        var scroll = Ui.ScrollList(world, "LevelList", menu, TopPadding * 2 + Levels.Total * (RowHeight + RowGap));
+        scroll.RectTransform.Stretch(40, 190, 40, 0);
+        var content = scroll.Content.GameObject;
 
         var similarGames = world.CreateObject("SimilarGames", bg);
         similarGames.SetActive(false);

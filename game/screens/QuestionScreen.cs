@@ -3,6 +3,7 @@ using System.Numerics;
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -94,6 +95,7 @@ public static class QuestionScreen
         next.GameObject.SetActive(false);
 
         var score = ScoreView(world, bg, out var scoreParts);
+        var extras = ScoreViewExtras.Build(world, scoreParts.Card, options);
 
         var controller = world.CreateObject("UIManager", bg);
         var ui = controller.AddComponent(new UIManager
@@ -106,6 +108,7 @@ public static class QuestionScreen
             starLeft = scoreParts.Stars[0], starMiddle = scoreParts.Stars[1], starRight = scoreParts.Stars[2],
             starLeftParticles = scoreParts.Bursts[0], starMiddleParticles = scoreParts.Bursts[1], starRightParticles = scoreParts.Bursts[2],
         });
+        extras.Connect(ui);
         var hardMode = controller.AddComponent(new HardMode
         {
             buttonImage = hardImage, coverOptions = cover, hardModeText = hardText, hardModeToggle = hardToggle,
@@ -205,14 +208,15 @@ public static class QuestionScreen
         return cover;
     }
 
-    sealed record ScoreParts(Text Score, Text Grade, Text Unlock, Slider Slider, Animator[] Stars, ParticleEmitter[] Bursts, Button Back);
+    sealed record ScoreParts(GameObject Card, Text Score, Text Grade, Text Unlock, Slider Slider, Animator[] Stars, ParticleEmitter[] Bursts, Button Back);
 
     static GameObject ScoreView(World world, GameObject parent, out ScoreParts parts)
     {
         var view = world.CreateObject("ScorePanel", parent);
         view.RectTransform.Stretch();
         var card = Ui.Panel(world, "Card", view, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 60, 960, 1240);
+        // Tall enough for the ways on below the score, and clear of the caption above and the banner below.
+        card.RectTransform.Place(0.5f, 0.5f, 0, -45, 960, 1500);
         var title = Ui.Label(world, "Title", card, "Level complete!", 72, Theme.CardText, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -70, 880, 110);
 
@@ -227,18 +231,18 @@ public static class QuestionScreen
             var fill = world.CreateObject("Fill", slot);
             fill.RectTransform.Stretch();
             var image = fill.AddComponent(new Image { Shape = ImageShape.Star, Color = Theme.Gold, RaycastTarget = false });
-            stars[i] = fill.AddComponent(new Animator { Controller = StarStates(image) });
+            stars[i] = fill.AddComponent(new Animator { Controller = StarStates(world, image) });
             var burst = world.CreateObject("Burst", slot);
             burst.RectTransform.Stretch();
             bursts[i] = burst.AddComponent(new ParticleEmitter { Color = Theme.Gold });
         }
 
         var grade = Ui.Label(world, "Grade", card, "", 150, Theme.Primary, FontWeight.Bold);
-        grade.RectTransform.Place(0.5f, 1, 0, -560, 800, 190);
+        grade.RectTransform.Place(0.5f, 1, 0, -560, 800, 170);
         var scoreText = Ui.Label(world, "Score", card, "", 64, Theme.CardText, FontWeight.Bold);
-        scoreText.RectTransform.Place(0.5f, 1, 0, -760, 800, 100);
+        scoreText.RectTransform.Place(0.5f, 1, 0, -735, 800, 90);
         var unlock = Ui.Label(world, "Unlock", card, "", Theme.BodySize, Theme.MutedText);
-        unlock.RectTransform.Place(0.5f, 1, 0, -870, 860, 110);
+        unlock.RectTransform.Place(0.5f, 1, 0, -830, 860, 90);
 
         var sliderObject = world.CreateObject("ScoreSlider", card);
         sliderObject.RectTransform.Place(0.5f, 1, 0, -990, 700, 24);
@@ -247,18 +251,18 @@ public static class QuestionScreen
         sliderObject.SetActive(false);
 
         var back = Ui.Button(world, "BackToLevels", card, "Back to levels", Theme.Primary, Theme.LightText, Theme.AnswerSize);
-        back.RectTransform.Place(0.5f, 0, 0, 70, 640, 150);
-        parts = new ScoreParts(scoreText, grade, unlock, slider, stars, bursts, back);
+        back.RectTransform.Place(0.5f, 0, 0, 60, 640, 150);
+        parts = new ScoreParts(card, scoreText, grade, unlock, slider, stars, bursts, back);
         view.SetActive(false);
         return view;
     }
 
-    /// <summary>A lit star pops in; a half star shows its left half.</summary>
-    static AnimatorController StarStates(Image image) =>
+    /// <summary>A lit star pops in with its sound; a half star shows its left half.</summary>
+    static AnimatorController StarStates(World world, Image image) =>
         new AnimatorController("Empty")
             .State("Empty", tweens: Tween.Scale(0, 0))
-            .State(Triggers.Full, _ => image.FillAmount = 1, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
-            .State(Triggers.Half, _ => image.FillAmount = 0.5f, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .State(Triggers.Full, _ => { image.FillAmount = 1; GameSound.Play(world, GameSound.Star); }, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
+            .State(Triggers.Half, _ => { image.FillAmount = 0.5f; GameSound.Play(world, GameSound.Star); }, null, Tween.Scale(1, 0.35, from: 0, ease: Ease.OutBack))
             .On(Triggers.Full, Triggers.Full)
             .On(Triggers.Half, Triggers.Half);
 

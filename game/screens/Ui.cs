@@ -43,6 +43,19 @@ public static class Ui
         return o.AddComponent(new Button());
     }
 
+    /// <summary>A clipping viewport with a content rect anchored at its top that scrolls inside it; place the viewport yourself.</summary>
+    public static ScrollView ScrollList(World world, string name, GameObject parent, float contentHeight)
+    {
+        var viewport = world.CreateObject(name, parent);
+        viewport.AddComponent(new Image { Color = Color.Clear });
+        var content = world.CreateObject("Content", viewport);
+        content.RectTransform.AnchorMin = new(0, 1);
+        content.RectTransform.AnchorMax = new(1, 1);
+        content.RectTransform.Pivot = new(0.5f, 1);
+        content.RectTransform.SizeDelta = new(0, contentHeight);
+        return viewport.AddComponent(new ScrollView { Content = content.RectTransform });
+    }
+
     /// <summary>
     /// A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".
     /// Hidden or fading out, the object lets taps through, so nobody taps what they cannot see.

@@ -17,6 +17,8 @@ public sealed class GameServices
     public IImageCodec Images { get; init; } = new PngCodec();
     /// <summary>The advertising SDK; the world it is given to binds it.</summary>
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
+    /// <summary>The sound effects; without speakers (headless, tests) a recorder of what would have played.</summary>
+    public Audio.ISoundService Sound { get; init; } = new Audio.RecordingSoundService();
     /// <summary>The store's in-app review flow.</summary>
     public Review.IReviewService Review { get; init; } = new Review.UnavailableReviewService();
     /// <summary>Local notifications: the reminders the game schedules for when it is closed.</summary>

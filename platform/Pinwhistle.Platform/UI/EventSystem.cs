@@ -39,6 +39,11 @@ public sealed class EventSystem
     public Selectable? PressedControl { get; private set; }
     public ScrollView? Dragging { get; private set; }
     public Selectable? Focused => _focused is { IsActiveAndEnabled: true, GameObject.IsDestroyed: false } ? _focused : null;
+    /// <summary>Raised when a button or toggle acts, by tap, key or shortcut, just before its own listeners run.</summary>
+    public event Action<Selectable>? Activated;
+
+    internal void NotifyActivated(Selectable control) => Activated?.Invoke(control);
+
     /// <summary>True when the focus was moved by the keyboard, so the ring is worth showing.</summary>
     public bool FocusVisible { get; private set; }
 

@@ -61,7 +61,9 @@ public sealed class Button : Selectable
 
     public override void Activate()
     {
-        if (IsInteractable) OnClick?.Invoke();
+        if (!IsInteractable) return;
+        World.Events.NotifyActivated(this);
+        OnClick?.Invoke();
     }
 }
 
@@ -88,7 +90,9 @@ public sealed class Toggle : Selectable
 
     public override void Activate()
     {
-        if (IsInteractable) IsOn = !IsOn;
+        if (!IsInteractable) return;
+        World.Events.NotifyActivated(this);
+        IsOn = !IsOn;
     }
 }
 

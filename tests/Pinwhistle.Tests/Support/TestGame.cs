@@ -1,5 +1,6 @@
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
@@ -81,6 +82,7 @@ public sealed class TestGame : IDisposable
             Ads = Ads,
             Review = Review,
             Notifications = Notifications,
+            Sound = Sounds,
         };
         World = new World(Services, new SharedRandom(seed), Clock);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
@@ -100,6 +102,8 @@ public sealed class TestGame : IDisposable
     public FakeReviewService Review { get; } = new();
     /// <summary>Pass the last run's to start again with what it left scheduled.</summary>
     public FakeNotifications Notifications { get; }
+    /// <summary>The effects the game asked to play, in order.</summary>
+    public RecordingSoundService Sounds { get; } = new();
     public SteppedClock Clock { get; }
     public GameServices Services { get; }
     public World World { get; }

@@ -1,0 +1,68 @@
+using Pinwhistle.Game.Quiz;
+using Pinwhistle.Tests.Menu;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Screens;
+
+public sealed class ScoreActionsTests
+{
+    [Theory]
+    // Level 1 passed: both ways on; each starts its level.
+    [InlineData("", 1, 7, "PlayAgain", 1)]
+    [InlineData("", 1, 7, "NextLevel", 2)]
+    // Level 2 is open from the start, so even a failed level 1 offers it.
+    [InlineData("", 1, 2, "NextLevel", 2)]
+    // A replay offers the level after it.
+    [InlineData("1-5:2", 5, 9, "NextLevel", 6)]
+    public void Play_again_and_Next_level_start_their_level_as_the_level_map_does(string progress, int level, int right, string action, int started)
+    {
+        using var s = LevelMapKit.Session(progress);
+        s.PlayLevel(level, right);
+        s.Host.Step(3.5);
+        var logBefore = s.Game.Log.Lines.Count;
+
+        s.Host.Click(s.World.Find(action)!);
+        s.Host.Frame();
+
+        Assert.Equal("Question", s.World.ActiveScreen);
+        Assert.Equal(started, LoadFile.currentLoadedLevel);
+        Assert.True(s.Host.Shows($"Level {started}  ·  Category {started}"));
+        // The question flow's start-up, on riddles of the started level.
+        var log = s.Game.Log.Lines.Skip(logBefore).ToList();
+        var first = log.IndexOf("populating questions");
+        Assert.True(first >= 0, "the question flow did not start");
+        Assert.StartsWith($"Question 1: C{started} riddle ", log[first + 1], StringComparison.Ordinal);
+        Assert.Equal("Event triggered!", log[first + 2]);
+        Assert.All(LoadFile.questions, q => Assert.StartsWith($"C{started} riddle ", q.question, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // A failed level 2 leaves level 3 locked.
+    [InlineData("", 2, 3)]
+    // After the last level there is none to go to.
+    [InlineData("1-49:2", 50, 9)]
+    public void Next_level_is_hidden_when_that_level_is_not_open(string progress, int level, int right)
+    {
+        using var s = LevelMapKit.Session(progress);
+        s.PlayLevel(level, right);
+        s.Host.Step(3.5);
+
+        Assert.NotNull(s.World.Find("PlayAgain"));
+        Assert.Null(s.World.Find("NextLevel"));
+        // Alone in its row, Play again sits in the middle.
+        Assert.Equal(0, s.World.Find("PlayAgain")!.RectTransform.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void The_ways_on_wait_for_the_score()
+    {
+        using var s = new GameSession();
+        s.PlayLevel(1, 7);
+        Assert.True(s.Ui.scorePanel.ActiveInHierarchy);
+        Assert.Null(s.World.Find("PlayAgain"));
+
+        s.Host.Step(0.3);
+        Assert.NotNull(s.World.Find("PlayAgain"));
+        Assert.NotNull(s.World.Find("NextLevel"));
+    }
+}

@@ -1,0 +1,66 @@
+using Pinwhistle.Game.Sound;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Sound;
+
+public sealed class SoundTests
+{
+    [Theory]
+    // 9 of 10: two and a half stars pop in, each with its sound, after the pass fanfare.
+    [InlineData(9, new[] { "unlock", "star", "star", "star" })]
+    // 5 of 10: one and a half stars.
+    [InlineData(5, new[] { "unlock", "star", "star" })]
+    // 3 of 10: no pass, no star.
+    [InlineData(3, new string[0])]
+    public void A_level_plays_a_sound_for_each_tap_answer_star_and_pass(int right, string[] scoreSounds)
+    {
+        using var s = new GameSession();
+        s.PlayLevel(1, right);
+        s.Host.Step(4);
+
+        var played = s.Game.Sounds.Played;
+        // The level button, ten answers and ten taps on next.
+        Assert.Equal(21, played.Count(p => p == GameSound.Tap));
+        string[] expected = [.. Enumerable.Repeat(GameSound.Right, right), .. Enumerable.Repeat(GameSound.Wrong, 10 - right), .. scoreSounds];
+        Assert.Equal(expected, played.Where(p => p != GameSound.Tap));
+    }
+
+    [Fact]
+    public void Nothing_plays_while_sound_is_off()
+    {
+        using var s = new GameSession(prepare: g => g.Preferences.SetInt(GameSound.PreferenceKey, 0));
+        s.PlayLevel(1, 9);
+        s.Host.Step(4);
+
+        Assert.Empty(s.Game.Sounds.Played);
+    }
+
+    [Fact]
+    public void M_switches_sound_off_and_on_anywhere_and_says_so()
+    {
+        using var s = new GameSession();
+        Assert.False(s.Game.Preferences.HasKey(GameSound.PreferenceKey));
+        s.Host.Step(1.2);
+
+        s.Press(Key.M);
+        s.Host.Step(0.5);
+        Assert.Equal(0, s.Game.Preferences.GetInt(GameSound.PreferenceKey, 1));
+        Assert.True(s.Host.Shows("Sound off"));
+
+        // On the quiz screen too; the tap on the level button made no sound while it was off.
+        s.StartLevel(1);
+        Assert.Empty(s.Game.Sounds.Played);
+        s.Press(Key.M);
+        s.Host.Step(0.5);
+        Assert.Equal(1, s.Game.Preferences.GetInt(GameSound.PreferenceKey, 0));
+        Assert.True(s.Host.Shows("Sound on"));
+        s.WaitForAnswers();
+        s.Host.Click(s.RightAnswer);
+        Assert.Equal([GameSound.Tap, GameSound.Right], s.Game.Sounds.Played);
+
+        // The note goes away by itself.
+        s.Host.Step(2);
+        Assert.False(s.Host.Shows("Sound on"));
+    }
+}
