@@ -38,8 +38,6 @@ public sealed class Overlay : Component, IAnimated
     // Where the fade is heading and how far it got, as a linear share of time (0 hidden, 1 shown); the alpha eases out from it.
     float _shown;
 
-    public OverlayLayer Layer { get; private set; }
-    public Look Look { get; private set; } = Look.Plain;
     /// <summary>The dimmed full-screen image under the content; recolour it for an opaque dialog.</summary>
     public Image Backdrop { get; private set; } = null!;
     /// <summary>Where the content goes (the overlay's own root).</summary>
@@ -75,7 +73,7 @@ public sealed class Overlay : Component, IAnimated
         backdrop.RectTransform.Stretch();
         var image = backdrop.AddComponent(new Image { Color = look.Scrim, RaycastTarget = true });
         var outside = backdrop.AddComponent(new OutsideTap { Focusable = false, Interactable = false });
-        var overlay = root.AddComponent(new Overlay { Layer = layer, Look = look, Backdrop = image, _group = group, _outside = outside, FadeSeconds = look.MotionSeconds });
+        var overlay = root.AddComponent(new Overlay { Backdrop = image, _group = group, _outside = outside, FadeSeconds = look.MotionSeconds });
         outside.Overlay = overlay;
         return overlay;
     }

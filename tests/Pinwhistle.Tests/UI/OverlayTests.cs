@@ -147,6 +147,8 @@ public sealed class OverlayTests : IDisposable
         Assert.Same(under, _game.World.Events.Focused);
 
         var overlay = MakeOverlay("panel", OverlayLayer.Panel);
+        var closed = 0;
+        overlay.Closed += () => closed++;
         _game.Host.Frame();
         Assert.Equal("panel A", _game.World.Events.Focused?.GameObject.Name);
         Assert.True(_game.World.Events.FocusVisible);
@@ -164,6 +166,8 @@ public sealed class OverlayTests : IDisposable
 
         Assert.Same(under, _game.World.Events.Focused);
         Assert.Null(_game.World.Events.TopOverlay);
+        _game.Host.Step(1);
+        Assert.Equal(1, closed);
         _game.Host.Press(Key.Enter);
         Assert.Equal(["Under"], _clicks);
     }
