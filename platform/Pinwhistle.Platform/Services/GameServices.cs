@@ -31,5 +31,6 @@ public sealed class GameServices
     {
         if (Ads is IWorldBound ads) yield return ads;
         if (Review is IWorldBound review) yield return review;
+        if (Notifications is IWorldBound notifications) yield return notifications;
     }
 }
