@@ -7,6 +7,10 @@ namespace Pinwhistle.Platform.Raylib;
 internal static class KeyMap
 {
     internal static readonly (KeyboardKey Raylib, Key Game)[] Keys = Build();
+    static readonly Dictionary<int, Key> ByCode = Keys.ToDictionary(k => (int)k.Raylib, k => k.Game);
+
+    /// <summary>The game's key for a window key code, or None for keys the game does not listen to.</summary>
+    internal static Key From(int code) => ByCode.GetValueOrDefault(code, Key.None);
 
     static (KeyboardKey, Key)[] Build()
     {

@@ -24,6 +24,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>While idle, one frame a second still runs (it repaints whatever the desktop may have covered).</summary>
     const double IdleFrameSeconds = 1.0;
     readonly InputFrame _input = new();
+    readonly InputQueue _queue = new();
+    readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
     readonly UiRenderer _ui;
     readonly Look _look;
     readonly FontSet _fonts;
@@ -31,6 +33,7 @@ public sealed class RaylibWindow : IDisposable
     readonly WindowOptions _options;
     bool _forceFrame = true;
     bool _focused = true;
+    bool _pointerWasInWindow;
 
     RaylibWindow(WindowOptions options)
     {
@@ -77,6 +80,7 @@ public sealed class RaylibWindow : IDisposable
                 {
                     Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.01)));
                     Raylib_cs.Raylib.PollInputEvents();
+                    CollectInput();
                     continue;
                 }
             }
@@ -88,7 +92,7 @@ public sealed class RaylibWindow : IDisposable
 
             ReadInput();
             world.Frame(delta, _input);
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (_input.WasPressed(Key.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             if (_options.QuitAfter is { } q && world.Time.Time >= q)
             {
                 end = RunEnd.QuitAfter;
@@ -120,25 +124,40 @@ public sealed class RaylibWindow : IDisposable
     bool IsIdle(World world) =>
         !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();
 
-    static bool HasInput() =>
-        Raylib_cs.Raylib.GetMouseDelta() != Vector2.Zero || Raylib_cs.Raylib.GetMouseWheelMove() != 0 ||
-        Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left) ||
-        Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib_cs.Raylib.GetKeyPressed() != 0 || Raylib_cs.Raylib.IsWindowResized();
+    bool HasInput() =>
+        _queue.HasPending || _queue.PointerHeld || Raylib_cs.Raylib.GetMouseDelta() != Vector2.Zero ||
+        Raylib_cs.Raylib.IsCursorOnScreen() != _pointerWasInWindow || Raylib_cs.Raylib.IsWindowResized();
+
+    /// <summary>
+    /// Takes what the window library's last poll brought in, before the next poll resets it: its key queue
+    /// (each press once, however short), key repeats, wheel notches and the pointer button.
+    /// </summary>
+    void CollectInput()
+    {
+        for (var code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            if (KeyMap.From(code) is not Key.None and var key) _queue.Press(key);
+        foreach (var (rl, key) in KeyMap.Keys)
+            if (KeyMap.Repeats(key) && Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) _queue.Press(key);
+        _queue.Wheel(Raylib_cs.Raylib.GetMouseWheelMove());
+        var inWindow = Raylib_cs.Raylib.IsCursorOnScreen();
+        if (_rawButtons is not null) _rawButtons.Drain(_queue, inWindow);
+        else
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) _queue.PointerDown();
+            if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) _queue.PointerUp();
+        }
+    }
 
     void ReadInput()
     {
         _input.Clear();
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
-        _input.Pointer = Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h);
-        _input.PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _input.PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
-        _input.PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        // A pointer that left the window is over nothing, so no control keeps its hover look.
+        _pointerWasInWindow = Raylib_cs.Raylib.IsCursorOnScreen();
+        _input.Pointer = _pointerWasInWindow ? Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h) : null;
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
-        foreach (var (rl, key) in KeyMap.Keys)
-            if (Raylib_cs.Raylib.IsKeyPressed(rl) || KeyMap.Repeats(key) && Raylib_cs.Raylib.IsKeyPressedRepeat(rl))
-                _input.Press(key);
+        _queue.Fill(_input);
     }
 
     void Draw(World world, Action? beforePresent)
@@ -152,6 +171,7 @@ public sealed class RaylibWindow : IDisposable
         Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
+        CollectInput();
         Raylib_cs.Raylib.SetMouseCursor(world.Events.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
@@ -183,6 +203,7 @@ public sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        _rawButtons?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

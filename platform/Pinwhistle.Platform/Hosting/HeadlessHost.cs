@@ -15,6 +15,7 @@ public sealed class HeadlessHost
     public const double FrameStep = 1.0 / 60;
     readonly UiRenderer _ui;
     readonly InputFrame _input = new();
+    readonly InputQueue _queue = new();
 
     public HeadlessHost(World world, SteppedClock? clock = null, Look? look = null)
     {
@@ -34,6 +35,7 @@ public sealed class HeadlessHost
     {
         // The wall clock runs at real speed, as in the window; only game time follows the time scale.
         Clock?.Advance(TimeSpan.FromSeconds(seconds));
+        _queue.Fill(_input);
         World.Frame(seconds, _input);
         _input.Clear();
         if (!Draw) return;
@@ -52,12 +54,25 @@ public sealed class HeadlessHost
     public void ClickAt(Vector2 point)
     {
         _input.Pointer = point;
-        _input.PointerPressed = _input.PointerHeld = true;
+        _queue.PointerDown();
         Frame();
+        _queue.PointerUp();
+        Frame();
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer at a canvas point <paramref name="times"/> times, all before the
+    /// next frame, as a quick touchpad tap arrives; then runs frames until the taps have been taken.
+    /// </summary>
+    public void Tap(Vector2 point, int times = 1)
+    {
         _input.Pointer = point;
-        _input.PointerHeld = false;
-        _input.PointerReleased = true;
-        Frame();
+        for (var i = 0; i < times; i++)
+        {
+            _queue.PointerDown();
+            _queue.PointerUp();
+        }
+        do Frame(); while (_queue.HasPending);
     }
 
     /// <summary>Clicks the centre of an object's rect, as a player would.</summary>
@@ -66,7 +81,7 @@ public sealed class HeadlessHost
 
     public void Press(Key key, bool shift = false)
     {
-        _input.Press(key);
+        _queue.Press(key);
         _input.Shift = shift;
         Frame();
         _input.Shift = false;
@@ -76,24 +91,22 @@ public sealed class HeadlessHost
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
         _input.Pointer = from;
-        _input.PointerPressed = _input.PointerHeld = true;
+        _queue.PointerDown();
         Frame();
         for (var i = 1; i <= frames; i++)
         {
             _input.Pointer = Vector2.Lerp(from, to, i / (float)frames);
-            _input.PointerHeld = true;
             Frame();
         }
         _input.Pointer = to;
-        _input.PointerHeld = false;
-        _input.PointerReleased = true;
+        _queue.PointerUp();
         Frame();
     }
 
     public void Wheel(Vector2 at, float notches)
     {
         _input.Pointer = at;
-        _input.Wheel = notches;
+        _queue.Wheel(notches);
         Frame();
     }
 

@@ -140,7 +140,9 @@ public sealed class EventSystem
             if (Focused is { } f && f.OnMove(dx, dy)) { input.Consume(key); continue; }
             if (MoveFocusSpatially(dx, dy)) input.Consume(key);
         }
-        if (Focused is { } focused && focused.IsInteractable && FocusVisible)
+        // Only a control the player can see and reach takes Enter: the focus may rest on one that is
+        // still faded out (the menu in its first second) or lies under a modal panel.
+        if (Focused is { } focused && focused.IsInteractable && FocusVisible && _focusables.Contains(focused))
         {
             foreach (var key in ActivateKeys)
             {

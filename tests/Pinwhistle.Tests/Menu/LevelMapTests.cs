@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Tests.Menu;
@@ -106,14 +107,24 @@ public sealed class LevelMapTests
         Assert.StartsWith($"C{started} riddle", CurrentQuestion.q.question, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Before_the_menu_fades_in_a_tap_on_where_a_level_will_be_starts_nothing()
+    /// <param name="key">Null for a tap on level 1; otherwise the key that presses the focused newest level.</param>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Before_the_menu_fades_in_neither_a_tap_nor_a_key_starts_a_level(Key? key)
     {
         using var s = LevelMapKit.Session("");
-        s.Host.Click(s.Map.levels[0]);
+        void Go()
+        {
+            if (key is { } k) s.Host.Press(k);
+            else s.Host.Click(s.Map.levels[0]);
+        }
+
+        Go();
         Assert.Equal("Main", s.World.ActiveScreen);
         s.Host.Step(1.2);
-        s.Host.Click(s.Map.levels[0]);
+        Go();
         s.Host.Frame();
         Assert.Equal("Question", s.World.ActiveScreen);
     }

@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+using Pinwhistle.Platform.Input;
+
+namespace Pinwhistle.Platform.Raylib;
+
+/// <summary>
+/// Left-button presses and releases as the X server saw them, read from its raw input events on a
+/// connection of our own. The window library only keeps the button's state at each poll, so a touchpad
+/// tap whose press and release arrive together would never show up there.
+/// </summary>
+internal sealed unsafe class X11RawButtons : IDisposable
+{
+    const string X11 = "libX11.so.6";
+    const string Xi = "libXi.so.6";
+    const int GenericEvent = 35;
+    const int RawButtonPress = 15, RawButtonRelease = 16;
+    const int AllMasterDevices = 1;
+    const int LeftButton = 1;
+    // XEvent is a union of 24 longs; the cookie's extension, evtype and data sit at these offsets on 64-bit.
+    const int EventSize = 192, ExtensionOffset = 32, EvtypeOffset = 36, DataOffset = 48, RawDetailOffset = 56;
+
+    readonly IntPtr _display;
+    readonly int _opcode;
+
+    X11RawButtons(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Null when there is no X server, or it lacks XInput 2.1 (then the window's own state is all we have).</summary>
+    public static X11RawButtons? Open()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            // From 2.1 on, raw events keep coming while a press holds the pointer grabbed for the window.
+            int major = 2, minor = 2;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
+                || major * 10 + minor < 21)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            var bits = stackalloc byte[4];
+            bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
+            bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
+            var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+            // Raw events go to the root window and to every client that asks, so this takes nothing from the window.
+            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XFlush(display);
+            return new X11RawButtons(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Queues what arrived since the last call; presses count only while the pointer is over the window.</summary>
+    public void Drain(InputQueue queue, bool pointerInWindow)
+    {
+        var ev = stackalloc byte[EventSize];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, ev);
+            if (*(int*)ev != GenericEvent || *(int*)(ev + ExtensionOffset) != _opcode) continue;
+            var type = *(int*)(ev + EvtypeOffset);
+            if (type is not (RawButtonPress or RawButtonRelease) || XGetEventData(_display, ev) == 0) continue;
+            var button = *(int*)(*(byte**)(ev + DataOffset) + RawDetailOffset);
+            XFreeEventData(_display, ev);
+            if (button != LeftButton) continue;
+            // A release always counts: it ends a press that began inside, wherever the pointer is now.
+            if (type == RawButtonRelease) queue.PointerUp();
+            else if (pointerInWindow) queue.PointerDown();
+        }
+    }
+
+    public void Dispose() => XCloseDisplay(_display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)]
+    static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XPending(IntPtr display);
+    [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* ev);
+    [DllImport(X11)] static extern int XGetEventData(IntPtr display, byte* cookie);
+    [DllImport(X11)] static extern void XFreeEventData(IntPtr display, byte* cookie);
+    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Tests.Support;
+
+/// <summary>
+/// A player's mouse and keyboard on an X display, through the server's test extension: finds the game's
+/// window and moves, clicks and types there. Presses and releases are sent back to back, as a touchpad tap is.
+/// </summary>
+public sealed class X11Input : IDisposable
+{
+    const string X11 = "libX11.so.6";
+    const string Xtst = "libXtst.so.6";
+    readonly IntPtr _display;
+    nuint _window;
+
+    X11Input(IntPtr display) => _display = display;
+
+    /// <summary>Null when the display cannot be opened or the libraries are missing.</summary>
+    public static X11Input? Open(string display)
+    {
+        try
+        {
+            var d = XOpenDisplay(display);
+            return d == IntPtr.Zero ? null : new X11Input(d);
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Waits for a top-level window with this title; false when none shows up in time.</summary>
+    public bool WaitForWindow(string title, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (FindWindow(title) is { } w)
+            {
+                _window = w;
+                return true;
+            }
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    nuint? FindWindow(string title)
+    {
+        XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XFetchName(_display, child, out var name) == 0 || name == IntPtr.Zero) continue;
+                var found = Marshal.PtrToStringUTF8(name) == title;
+                XFree(name);
+                if (found) return child;
+            }
+            return null;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    /// <summary>Moves the pointer to a canvas point of a window of the given size (the game's letterbox).</summary>
+    public void MoveToCanvas(Vector2 canvas, int windowWidth, int windowHeight)
+    {
+        var (scale, offset) = Canvas.Letterbox(windowWidth, windowHeight);
+        MoveInWindow((int)MathF.Round(offset.X + canvas.X * scale), (int)MathF.Round(offset.Y + (Canvas.ReferenceHeight - canvas.Y) * scale));
+    }
+
+    public void MoveInWindow(int x, int y)
+    {
+        XTranslateCoordinates(_display, _window, XDefaultRootWindow(_display), x, y, out var rootX, out var rootY, out _);
+        MoveOnScreen(rootX, rootY);
+    }
+
+    public void MoveOnScreen(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Presses and releases the left button with nothing in between.</summary>
+    public void QuickClick()
+    {
+        XTestFakeButtonEvent(_display, 1, 1, 0);
+        XTestFakeButtonEvent(_display, 1, 0, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Presses and releases a key (by X keysym, such as 0xff0d for Return) with nothing in between.</summary>
+    public void QuickKey(uint keysym)
+    {
+        var code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
+    public void Dispose() => XCloseDisplay(_display);
+
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+    [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+    [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+}

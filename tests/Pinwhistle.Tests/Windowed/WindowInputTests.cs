@@ -1,0 +1,99 @@
+using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Windowed;
+
+/// <summary>The real window under a real X server, played with synthetic mouse and keyboard events on a first start's consent form.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    const int Width = 540, Height = 960;
+    const uint TabKey = 0xff09, ReturnKey = 0xff0d;
+    readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-input-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Where the form's Accept button lies on the canvas, read from the same form built headless.</summary>
+    static Rect AcceptRect()
+    {
+        using var session = new GameSession(consentGiven: false);
+        session.Host.Step(1);
+        return session.World.Find(ConsentForm.ObjectName + "/Card/Accept")!.RectTransform.WorldRect;
+    }
+
+    /// <summary>Starts the game on a fresh data directory, waits for its window, lets it fall idle, plays, and waits for it to quit.</summary>
+    AppProcess.Result Play(Action<X11Input> player, string? screenshot = null)
+    {
+        var x = new Xvfb();
+        using var _ = x;
+        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        using var input = X11Input.Open(x.Display);
+        if (input is null) Assert.Skip("libX11 or libXtst is missing");
+        List<string> args = ["--data-dir", _dir, "--quit-after", "6", "--window", $"{Width}x{Height}"];
+        if (screenshot is not null) args.AddRange(["--screenshot", screenshot]);
+        using var game = AppProcess.Start(args, x.Display);
+        Assert.True(input.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)), "the window never showed");
+        // Long enough for the window to drop to its idle rate of one frame a second.
+        Thread.Sleep(2500);
+        player(input);
+        var run = game.Finish();
+        Assert.True(run.ExitCode == 0, run.Error);
+        return run;
+    }
+
+    public enum Tap { Click, TabThenEnter }
+
+    [Theory]
+    [InlineData(Tap.Click)]
+    [InlineData(Tap.TabThenEnter)]
+    public void A_tap_shorter_than_a_frame_counts_even_while_the_window_idles(Tap tap)
+    {
+        var accept = AcceptRect();
+
+        Play(input =>
+        {
+            if (tap == Tap.Click)
+            {
+                input.MoveToCanvas(accept.Center, Width, Height);
+                Thread.Sleep(300);
+                input.QuickClick();
+            }
+            else
+            {
+                input.QuickKey(TabKey);
+                Thread.Sleep(300);
+                input.QuickKey(ReturnKey);
+            }
+        });
+
+        var stored = new ConsentStore(_dir, new ListLog(), TimeProvider.System).Load();
+        Assert.True(stored is { Personalised: true }, "the tap on Accept was lost");
+    }
+
+    [Fact]
+    public void A_button_loses_its_hover_look_when_the_pointer_leaves_the_window()
+    {
+        var accept = AcceptRect();
+        var shot = Path.Join(_dir, "shot.png");
+
+        Play(input =>
+        {
+            input.MoveToCanvas(accept.Center, Width, Height);
+            Thread.Sleep(500);
+            // Straight off the window's edge, as a quick flick of the mouse leaves it.
+            input.MoveOnScreen(1, 1);
+        }, shot);
+
+        var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error)!;
+        Assert.True(image is not null, error);
+        // A spot of the button's face left of its label.
+        var (scale, offset) = Canvas.Letterbox(Width, Height);
+        var px = (int)(offset.X + (accept.X + 40) * scale);
+        var py = (int)(offset.Y + (Canvas.ReferenceHeight - accept.Center.Y) * scale);
+        var i = (py * image.Width + px) * 4;
+        var seen = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+        var plain = Theme.Primary;
+        Assert.True(Math.Abs(seen.Item1 - plain.R * 255) <= 4 && Math.Abs(seen.Item2 - plain.G * 255) <= 4 && Math.Abs(seen.Item3 - plain.B * 255) <= 4,
+            $"Accept is drawn {seen}, not its own colour {plain}: it kept the hover look");
+    }
+}
