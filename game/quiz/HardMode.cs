@@ -84,7 +84,7 @@ public sealed class HardMode : Component
     public void HideOptions() => SetCover(Triggers.HideOptions, covering: true);
 
     /// <summary>Whether the cover is catching taps over the options now.</summary>
-    public bool IsCovering => coverOptions.ActiveInHierarchy && coverOptions.GetComponent<InputGroup>() is { BlocksRaycasts: true };
+    public bool IsCovering => coverOptions.ActiveInHierarchy && InputGroup.BlocksRaycastsInHierarchy(coverOptions);
 
     void SetCover(string trigger, bool covering)
     {

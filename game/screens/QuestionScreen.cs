@@ -79,7 +79,11 @@ public static class QuestionScreen
         disableClickPanel.AddComponent(new Image { Color = Color.Clear });
         disableClickPanel.SetActive(false);
 
-        var cover = Cover(world, bg, out var showOptions);
+        // Switched on after a tap, the cover waits out of sight until the next question puts the options back.
+        var coverHolder = world.CreateObject("CoverHolder", bg);
+        coverHolder.RectTransform.Stretch();
+        coverHolder.AddComponent(new HiddenWhileActive { other = disableClickPanel });
+        var cover = Cover(world, coverHolder, out var showOptions);
 
         // Shorter than the answers, so the next button fits below it and above the banner strip.
         var explanationPanel = Ui.Panel(world, "Explanation", bg, Theme.Card);
@@ -92,6 +96,7 @@ public static class QuestionScreen
         var next = Ui.Button(world, "Next", bg, "Next  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize);
         next.RectTransform.Place(0.5f, 0, 0, BannerReserve + 40, 560, 140);
         next.GameObject.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
+        next.GameObject.AddComponent<FocusOnShow>();
         next.GameObject.SetActive(false);
 
         var score = ScoreView(world, bg, out var scoreParts);

@@ -11,4 +11,12 @@ public sealed class InputGroup : Component
     public bool Interactable { get; set; } = true;
     /// <summary>When false, the pointer passes through this subtree to what lies under it.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Whether taps land on <paramref name="o"/>: no group on it or above it lets them through.</summary>
+    public static bool BlocksRaycastsInHierarchy(GameObject o)
+    {
+        for (var g = o; g is not null; g = g.Parent)
+            if (g.GetComponent<InputGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return false;
+        return true;
+    }
 }

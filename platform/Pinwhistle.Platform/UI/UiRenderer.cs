@@ -45,13 +45,15 @@ public sealed class UiRenderer
     }
 
     // Children carry their clip in their own node (the walk narrows it under scroll views and masks),
-    // so drawing and hit testing clip by the same rule.
+    // so drawing and hit testing clip by the same rule. The focus ring is clipped like its control, so a
+    // level scrolled out of its list leaves no ring over what lies around the list.
     void Leave(UiTree.Node node)
     {
-        if (_focus is not null && _focus.GameObject == node.Object && node.Alpha > 0.001f)
-        {
-            var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
-            _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, _focusRing);
-        }
+        if (_focus is null || _focus.GameObject != node.Object || node.Alpha <= 0.001f) return;
+        var clipped = node.Clip != RectTransform.CanvasRect;
+        if (clipped) _renderer.PushClip(node.Clip);
+        var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
+        _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, _focusRing);
+        if (clipped) _renderer.PopClip();
     }
 }

@@ -19,7 +19,7 @@ internal static class UiTree
         into.Sort(ByOrder);
     }
 
-    /// <summary>Visits every active object; <paramref name="leave"/> runs after its children.</summary>
+    /// <summary>Visits every active object; <paramref name="leave"/> runs after its children, with the node's own clip.</summary>
     internal static void Walk(GameObject obj, Rect clip, float alpha, bool blocks, Action<Node> visit, Action<Node>? leave = null)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
@@ -35,6 +35,6 @@ internal static class UiTree
             ? clip.Intersect(rect)
             : clip;
         for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, visit, leave);
-        leave?.Invoke(node with { Clip = childClip });
+        leave?.Invoke(node);
     }
 }

@@ -106,6 +106,25 @@ public sealed class LevelMapInputTests
         Assert.Equal(started, LoadFile.currentLoadedLevel);
     }
 
+    /// <param name="beyond">How far the focused level's lower edge ends up above the list's top edge (negative: still partly in view).</param>
+    [Theory]
+    [InlineData(-80)]
+    [InlineData(40)]
+    public void The_focus_ring_of_a_level_scrolled_away_stays_inside_the_list(float beyond)
+    {
+        using var s = LevelMapKit.Session("5:2");
+        s.Host.Step(1.2);
+        Assert.Equal("Level6", Focused(s));
+        var view = s.Map.scrollRect.RectTransform.WorldRect;
+
+        s.Map.scrollRect.ScrollBy(view.YMax - s.Map.levels[5].RectTransform.WorldRect.Y + beyond);
+        s.Host.Frame();
+
+        var rings = s.Host.Renderer.Items.Where(i => i.Kind == "outline" && i.Color == Theme.Gold && i.Rect.Width > 0 && i.Rect.Height > 0).ToList();
+        Assert.All(rings, r => Assert.True(r.Rect.YMax <= view.YMax + 0.5f, $"a ring at {r.Rect} spills out of the list at {view}"));
+        Assert.Equal(beyond < 0 ? 1 : 0, rings.Count);
+    }
+
     /// <param name="pages">Where the list ends up, in pages of 90 % of the view's height from the top (or from the bottom).</param>
     [Theory]
     [InlineData("PageDown", 1, false)]

@@ -113,6 +113,37 @@ public sealed class HardModeScreenTests
     }
 
     [Fact]
+    public void Switched_on_during_the_explanation_the_cover_stays_out_of_sight_and_reach_until_the_next_question()
+    {
+        using var s = WithStoredMode(0);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        s.Press(Key.D1);
+        s.Host.Step(3.0);
+
+        s.Press(Key.H);
+        s.Host.Step(0.5);
+
+        Assert.True(s.HardMode.hardModeOn);
+        Assert.False(s.HardMode.IsCovering);
+        Assert.False(s.Host.Shows("Show options"));
+        // Round the focus order once, back to the next button that had the focus.
+        var focused = new List<string?>();
+        do
+        {
+            s.Press(Key.Tab);
+            focused.Add(s.World.Events.Focused?.GameObject.Name);
+        } while (focused[^1] != "Next" && focused.Count < 10);
+        Assert.DoesNotContain("ShowOptions", focused);
+
+        s.Press(Key.Enter);
+        s.Host.Step(0.6);
+        Assert.Equal(2, CurrentQuestion.questionNumber);
+        Assert.True(s.HardMode.IsCovering);
+        Assert.True(s.Host.Shows("Show options"));
+    }
+
+    [Fact]
     public void The_control_is_hidden_on_the_score_view()
     {
         using var s = WithStoredMode(1);

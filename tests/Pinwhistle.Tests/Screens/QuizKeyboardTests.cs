@@ -82,6 +82,26 @@ public sealed class QuizKeyboardTests
     }
 
     [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Once_next_shows_it_takes_the_focus_from_the_control_tabbed_to(Key key)
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        s.Press(Key.D1);
+        for (var i = 0; i < 8 && s.World.Events.Focused != s.HardMode.hardModeToggle; i++) s.Press(Key.Tab);
+        Assert.Equal(s.HardMode.hardModeToggle, s.World.Events.Focused);
+
+        s.Host.Step(3.0);
+        s.Press(key);
+        s.Host.Step(0.6);
+
+        Assert.Equal(2, CurrentQuestion.questionNumber);
+        Assert.False(s.HardMode.hardModeOn);
+    }
+
+    [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Backspace)]
     public void Escape_or_backspace_goes_back_to_the_menu(Key key)
