@@ -120,7 +120,9 @@ public sealed class LevelMapInputTests
         s.Map.scrollRect.ScrollBy(view.YMax - s.Map.levels[5].RectTransform.WorldRect.Y + beyond);
         s.Host.Frame();
 
-        var rings = s.Host.Renderer.Items.Where(i => i.Kind == "outline" && i.Color == Theme.Gold && i.Rect.Width > 0 && i.Rect.Height > 0).ToList();
+        // The ring is the outline drawn 10 units around the level button, as far as it shows at all.
+        var level = s.Map.levels[5].RectTransform.WorldRect.Inflate(10);
+        var rings = s.Host.Renderer.Items.Where(i => i.Kind == "outline" && MathF.Abs(i.Rect.X - level.X) < 1 && MathF.Abs(i.Rect.Width - level.Width) < 1 && i.Rect.Height > 0).ToList();
         Assert.All(rings, r => Assert.True(r.Rect.YMax <= view.YMax + 0.5f, $"a ring at {r.Rect} spills out of the list at {view}"));
         Assert.Equal(beyond < 0 ? 1 : 0, rings.Count);
     }

@@ -1,5 +1,6 @@
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
