@@ -14,15 +14,23 @@ public sealed class GameApp : IDisposable
 {
     public const string StartScreen = MainScreen.Name;
 
-    GameApp(Options options, GameServices services, World world, IDisposable log)
+    GameApp(Options options, GameServices services, World world, FileLog log, DataDirectoryLock dataLock)
     {
         Options = options;
         Services = services;
         World = world;
         _log = log;
+        _dataLock = dataLock;
     }
 
-    readonly IDisposable _log;
+    readonly FileLog _log;
+    readonly DataDirectoryLock _dataLock;
+
+    /// <summary>The game's version, as --version and the log's first line give it.</summary>
+    public static string Version => typeof(GameApp).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>Why the run ends, for the log's last line; the entry point sets it before disposing.</summary>
+    public string CloseReason { get; set; } = "the game was shut down";
 
     public Options Options { get; }
     public GameServices Services { get; }
@@ -31,13 +39,17 @@ public sealed class GameApp : IDisposable
     /// <summary>
     /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
     /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
+    /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory; nothing
+    /// there is touched then, not even the log.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory);
+        var dataLock = DataDirectoryLock.Take(dataDir);
         TimeProvider clock = headlessClock
             ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
         var log = new FileLog(dataDir, clock, options.Verbose);
+        log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
         var sound = openSound?.Invoke(log) ?? SilentSound(log);
         var services = new GameServices
         {
@@ -58,7 +70,7 @@ public sealed class GameApp : IDisposable
         Screens.Register(world);
         world.LoadScreen(StartScreen);
         world.EndOfFrame();
-        return new GameApp(options, services, world, log);
+        return new GameApp(options, services, world, log, dataLock);
     }
 
     static RecordingSoundService SilentSound(IGameLog log)
@@ -70,12 +82,14 @@ public sealed class GameApp : IDisposable
     /// <summary>Whether the run has reached its --quit-after time.</summary>
     public bool ShouldQuit => Options.QuitAfter is { } q && World.Time.Time >= q;
 
-    /// <summary>Tells the game it is closing (components save there), then lets go of the services.</summary>
+    /// <summary>Tells the game it is closing (components save there), lets go of the services, and logs why it closed last.</summary>
     public void Dispose()
     {
         World.NotifyQuitting();
         (Services.Web as IDisposable)?.Dispose();
         (Services.Sound as IDisposable)?.Dispose();
+        _log.Log($"Pinwhistle closed: {CloseReason}");
         _log.Dispose();
+        _dataLock.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pinwhistle.Game.Content;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Hosting;
@@ -24,7 +23,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Pinwhistle {Assembly.GetExecutingAssembly().GetName().Version?.ToString(3)}");
+            Console.WriteLine($"Pinwhistle {GameApp.Version}");
             return 0;
         }
         if (options.ValidateContent is { } file)
@@ -44,31 +43,43 @@ public static class Program
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        using var stop = new StopSignals();
+        try
+        {
+            return options.Headless ? RunHeadless(options, stop) : RunWindow(options, stop);
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine($"pinwhistle: {e.Message}");
+            return 1;
+        }
     }
 
-    static int RunHeadless(Options options)
+    static int RunHeadless(Options options, StopSignals stop)
     {
         var start = options.Now is { } now ? new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now)) : DateTimeOffset.Now;
         var clock = new SteppedClock(start, TimeZoneInfo.Local);
         using var app = GameApp.Create(options, clock);
         var host = new HeadlessHost(app.World, clock) { Draw = false };
-        while (!app.ShouldQuit) host.Frame();
+        while (!app.ShouldQuit && stop.Received is null) host.Frame();
+        app.CloseReason = CloseReason(app.ShouldQuit ? RunEnd.QuitAfter : RunEnd.Stopped, options, stop);
         return 0;
     }
 
-    static int RunWindow(Options options)
+    static int RunWindow(Options options, StopSignals stop)
     {
         using var app = GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log));
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
             Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look));
         if (window is null)
         {
+            app.CloseReason = "no window could be opened";
             Console.Error.WriteLine("pinwhistle: the window could not be opened; run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
         }
         WindowRunResult result;
-        using (window) result = window.Run(app.World);
+        using (window) result = window.Run(app.World, () => stop.Received is not null);
+        app.CloseReason = CloseReason(result.End, options, stop);
         if (result.ScreenshotError is { } error)
         {
             Console.Error.WriteLine($"pinwhistle: {error}");
@@ -76,4 +87,11 @@ public static class Program
         }
         return 0;
     }
+
+    static string CloseReason(RunEnd end, Options options, StopSignals stop) => end switch
+    {
+        RunEnd.WindowClosed => "window closed",
+        RunEnd.QuitAfter => $"--quit-after {options.QuitAfter?.ToString(System.Globalization.CultureInfo.InvariantCulture)} reached",
+        _ => $"signal {stop.Received}",
+    };
 }

@@ -136,6 +136,8 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
         ConsentForm.Open(Widgets, personalised =>
         {
             _formOpen = false;
+            // The consent status alone reads "Obtained" either way; the log says which answer it was.
+            World.Services.Log.Log(personalised ? "Ads consent: the player accepted personalised ads" : "Ads consent: the player rejected personalised ads");
             _consent = new ConsentRecord(personalised, World.Clock.GetUtcNow());
             _consentRead = true;
             _consentStore?.Save(_consent);

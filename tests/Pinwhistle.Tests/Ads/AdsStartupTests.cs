@@ -32,9 +32,9 @@ public sealed class AdsStartupTests
     }
 
     [Theory]
-    [InlineData(ConsentForm.AcceptLabel, true, "Personalised")]
-    [InlineData(ConsentForm.RejectLabel, false, "Non-personalised")]
-    public void First_time_player_gets_the_startup_from_the_consent_callback_and_the_choice_is_remembered(string choice, bool personalised, string label)
+    [InlineData(ConsentForm.AcceptLabel, true, "Personalised", "accepted")]
+    [InlineData(ConsentForm.RejectLabel, false, "Non-personalised", "rejected")]
+    public void First_time_player_gets_the_startup_from_the_consent_callback_and_the_choice_is_remembered(string choice, bool personalised, string label, string answer)
     {
         var dir = Directory.CreateTempSubdirectory("pinwhistle-ads-").FullName;
         try
@@ -55,7 +55,9 @@ public sealed class AdsStartupTests
                 ads.Game.Host.Step(1);
 
                 Assert.Null(ads.World.Find("Ads Consent Form"));
-                Assert.Contains("Ads consent updated: Obtained", ads.Lines);
+                var updated = ads.Lines.IndexOf("Ads consent updated: Obtained");
+                Assert.True(updated > 0);
+                Assert.Equal($"Ads consent: the player {answer} personalised ads", ads.Lines[updated - 1]);
                 Assert.Equal(1, ads.Count(SdkStart));
                 Assert.NotNull(ads.Banner);
                 Assert.Equal(personalised, ads.Sdk.Personalised);

@@ -113,7 +113,7 @@ public sealed class CommandLineTests
             var shot = Path.Join(shots, "s.png");
             using var game = AppProcess.Start(["--data-dir", dir, "--quit-after", "5", "--screenshot", shot], x.Display);
             // The game is past its checks once its log is open; the folder then goes away under it.
-            AppProcess.WaitForLine(Path.Join(dir, "pinwhistle.log"), "Start initializing");
+            AppProcess.WaitForLine(Path.Join(dir, "pinwhistle.log"), "started; data directory");
             Directory.Delete(shots);
 
             var run = game.Finish();
