@@ -18,6 +18,8 @@ public sealed record Options
     public bool Headless { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>Whether --window set the size; it then wins over the size the window was left at.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Verbose { get; init; }
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
@@ -156,7 +158,7 @@ public static class CommandLine
                     var size = Value()?.Split('x');
                     if (size is [var ws, var hs] && int.TryParse(ws, CultureInfo.InvariantCulture, out var w) && int.TryParse(hs, CultureInfo.InvariantCulture, out var h)
                         && WindowLimits.Allows(w, h))
-                        o = o with { WindowWidth = w, WindowHeight = h };
+                        o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     else error = $"needs a size like 540x960, {WindowLimits.Text}";
                     break;
                 case "--ads":

@@ -9,8 +9,12 @@ using Raylib_cs;
 
 namespace Pinwhistle.Platform.Raylib;
 
-/// <summary>How a window run ends and what it leaves behind.</summary>
-public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null);
+/// <summary>
+/// How a window run starts, ends and what it leaves behind. With a <paramref name="State"/> the window comes back
+/// as it was left and reports its changes there; <paramref name="SizeGiven"/> makes Width and Height win over that.
+/// </summary>
+public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null,
+    WindowState? State = null, bool SizeGiven = false);
 
 /// <summary>How a window run ended, and why its screenshot could not be saved (null when saved or not asked for).</summary>
 public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
@@ -31,13 +35,15 @@ public sealed class RaylibWindow : IDisposable
     readonly FontSet _fonts;
     readonly RaylibRenderer _renderer;
     readonly WindowOptions _options;
+    readonly WindowKeeper _keeper;
     bool _forceFrame = true;
     bool _focused = true;
     bool _pointerWasInWindow;
 
-    RaylibWindow(WindowOptions options)
+    RaylibWindow(WindowOptions options, WindowKeeper keeper)
     {
         _options = options;
+        _keeper = keeper;
         _look = options.Look ?? Look.Plain;
         _ui = new UiRenderer(_look);
         _fonts = new FontSet(options.FontsDirectory);
@@ -49,11 +55,12 @@ public sealed class RaylibWindow : IDisposable
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        var (width, height) = WindowKeeper.StartSize(options);
+        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(WindowLimits.MinWidth, WindowLimits.MinHeight);
-        return new RaylibWindow(options);
+        return new RaylibWindow(options, WindowKeeper.Restore(options));
     }
 
     /// <summary>
@@ -92,7 +99,7 @@ public sealed class RaylibWindow : IDisposable
 
             ReadInput();
             world.Frame(delta, _input);
-            if (_input.WasPressed(Key.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _keeper.Update(_input.WasPressed(Key.F11));
             if (_options.QuitAfter is { } q && world.Time.Time >= q)
             {
                 end = RunEnd.QuitAfter;
@@ -202,6 +209,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void Dispose()
     {
+        _keeper.Dispose();
         _fonts.Dispose();
         _rawButtons?.Dispose();
         Raylib_cs.Raylib.CloseWindow();

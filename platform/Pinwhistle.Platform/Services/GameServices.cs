@@ -17,6 +17,9 @@ public sealed class GameServices
     public IImageCodec Images { get; init; } = new PngCodec();
     /// <summary>The advertising SDK; the world it is given to binds it.</summary>
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
+    /// <summary>The window's size, place and full-screen state, kept in the preferences.</summary>
+    public WindowState Window => _window ??= new WindowState(Preferences);
+    WindowState? _window;
     /// <summary>The sound effects; without speakers (headless, tests) a recorder of what would have played.</summary>
     public Audio.ISoundService Sound { get; init; } = new Audio.RecordingSoundService();
     /// <summary>The store's in-app review flow.</summary>

@@ -1,0 +1,83 @@
+using Pinwhistle.Platform.Services;
+using Raylib_cs;
+
+namespace Pinwhistle.Platform.Raylib;
+
+/// <summary>
+/// Brings the window back where the player left it (kept on the desktop), turns full screen on and off on
+/// F11 or the game's request, and reports every change of size, place or full screen to the game.
+/// </summary>
+internal sealed class WindowKeeper : IDisposable
+{
+    readonly WindowState? _state;
+    readonly Action<bool> _onRequest;
+    bool? _requested;
+    WindowPlacement _windowed;
+
+    WindowKeeper(WindowState? state)
+    {
+        _state = state;
+        _onRequest = on => _requested = on;
+        if (state is not null) state.FullScreenRequested += _onRequest;
+    }
+
+    /// <summary>The size to open the window at: a size given at start wins, then the one left last time.</summary>
+    public static (int Width, int Height) StartSize(WindowOptions options) =>
+        options.SizeGiven || options.State?.Saved is not { } saved ? (options.Width, options.Height) : (saved.Width, saved.Height);
+
+    /// <summary>Call right after the window opened.</summary>
+    public static WindowKeeper Restore(WindowOptions options)
+    {
+        var keeper = new WindowKeeper(options.State);
+        var (width, height) = StartSize(options);
+        var here = Raylib_cs.Raylib.GetWindowPosition();
+        var saved = options.State?.Saved;
+        var start = new WindowPlacement(saved?.X ?? (int)here.X, saved?.Y ?? (int)here.Y, width, height, !options.SizeGiven && saved?.FullScreen == true)
+            .KeptOn(Monitors(), WindowLimits.MinWidth, WindowLimits.MinHeight);
+        if (saved is not null) Raylib_cs.Raylib.SetWindowPosition(start.X, start.Y);
+        if (start.Width != width || start.Height != height) Raylib_cs.Raylib.SetWindowSize(start.Width, start.Height);
+        keeper._windowed = start with { FullScreen = false };
+        if (start.FullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        keeper.Report();
+        return keeper;
+    }
+
+    static List<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        for (var i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    static bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Once a frame, after the game's update: F11 or a request switches full screen; then the state is reported.</summary>
+    public void Update(bool f11Pressed)
+    {
+        var wanted = f11Pressed ? !IsFullScreen : _requested;
+        _requested = null;
+        if (wanted is { } on && on != IsFullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Report();
+    }
+
+    void Report()
+    {
+        if (!IsFullScreen)
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+        }
+        // Full screen keeps the windowed size and place, so leaving it (now or next start) goes back there.
+        _state?.Report(_windowed with { FullScreen = IsFullScreen });
+    }
+
+    public void Dispose()
+    {
+        if (_state is not null) _state.FullScreenRequested -= _onRequest;
+    }
+}

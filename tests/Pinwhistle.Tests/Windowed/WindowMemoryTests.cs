@@ -1,0 +1,71 @@
+using System.Text.Json.Nodes;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Windowed;
+
+public sealed class WindowMemoryTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-window-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    JsonObject Preferences => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Join(_dir, "preferences.json")))!.AsObject();
+
+    (int Width, int Height) Run(string display, params string[] args)
+    {
+        var shot = Path.Join(_dir, "shot.png");
+        var run = AppProcess.Run(["--data-dir", _dir, "--quit-after", "0.5", "--screenshot", shot, .. args], display);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error);
+        Assert.True(image is not null, error);
+        return (image.Width, image.Height);
+    }
+
+    [Fact]
+    public void The_window_comes_back_at_the_size_it_was_left_and_a_size_given_at_start_wins()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+
+        Assert.Equal((600, 700), Run(x.Display, "--window", "600x700"));
+        Assert.Equal(600, (int)Preferences[WindowPlacement.WidthKey]!);
+        Assert.Equal(700, (int)Preferences[WindowPlacement.HeightKey]!);
+
+        Assert.Equal((600, 700), Run(x.Display));
+        Assert.Equal((500, 800), Run(x.Display, "--window", "500x800"));
+        Assert.Equal((500, 800), Run(x.Display));
+    }
+
+    [Fact]
+    public void A_window_left_off_the_screen_comes_back_on_it()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        File.WriteAllText(Path.Join(_dir, "preferences.json"),
+            $$"""{"{{WindowPlacement.XKey}}": 9000, "{{WindowPlacement.YKey}}": 7000, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 0}""");
+
+        Assert.Equal((600, 700), Run(x.Display));
+
+        var left = (int)Preferences[WindowPlacement.XKey]!;
+        var top = (int)Preferences[WindowPlacement.YKey]!;
+        Assert.InRange(left, 0, 9000 - 1);
+        Assert.InRange(top, 0, 7000 - 1);
+        // Moved just far enough to be whole on the screen, so its far corner is still inside it.
+        Assert.True(left > 0 && top > 0, $"moved to {left},{top}");
+    }
+
+    [Fact]
+    public void A_window_left_full_screen_comes_back_full_screen_keeping_its_windowed_size()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        File.WriteAllText(Path.Join(_dir, "preferences.json"),
+            $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 1}""");
+
+        var (width, height) = Run(x.Display);
+
+        Assert.True(width > 600 && height > 700, $"drew {width}x{height}, not the whole screen");
+        Assert.Equal(1, (int)Preferences[WindowPlacement.FullScreenKey]!);
+        Assert.Equal(600, (int)Preferences[WindowPlacement.WidthKey]!);
+    }
+}
