@@ -73,7 +73,7 @@ public sealed class CommandLineTests
         Assert.Equal(new Options
         {
             DataDirectory = "/tmp/x", Seed = 7, TimeScale = 2.5, Now = new DateTime(2026, 12, 24, 18, 30, 0), QuitAfter = 3,
-            WindowWidth = 720, WindowHeight = 1280, Verbose = true, AdsMode = "no-fill",
+            WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Verbose = true, AdsMode = "no-fill",
         }, o);
     }
 
