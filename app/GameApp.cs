@@ -46,8 +46,7 @@ public sealed class GameApp : IDisposable
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory);
         var dataLock = DataDirectoryLock.Take(dataDir);
-        TimeProvider clock = headlessClock
-            ?? (options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System);
+        var clock = headlessClock ?? WallClock(options);
         var log = new FileLog(dataDir, clock, options.Verbose);
         log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
         var sound = openSound?.Invoke(log) ?? SilentSound(log);
@@ -78,6 +77,10 @@ public sealed class GameApp : IDisposable
         log.Log("Sound: no speakers in this run; effects are noted, not played");
         return new RecordingSoundService();
     }
+
+    /// <summary>The local wall clock: the system's, or one that starts at --now and runs on from there.</summary>
+    public static TimeProvider WallClock(Options options) =>
+        options.Now is { } now ? new OffsetClock(new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now))) : TimeProvider.System;
 
     /// <summary>Whether the run has reached its --quit-after time.</summary>
     public bool ShouldQuit => Options.QuitAfter is { } q && World.Time.Time >= q;

@@ -28,6 +28,7 @@ public static class Program
         }
         if (options.ValidateContent is { } file)
             return ContentCheck.Run(file.Length > 0 ? file : Path.Join(ContentResources.DefaultDirectory, "LevelData.json"), Console.Out);
+        if (ReminderCommands.Run(options) is { } reminderExit) return reminderExit;
         if (!options.Headless && XDisplay.WhyUnavailable() is { } noDisplay)
         {
             Console.Error.WriteLine($"pinwhistle: {noDisplay}; run it in a desktop session, under xvfb-run, or with --headless");

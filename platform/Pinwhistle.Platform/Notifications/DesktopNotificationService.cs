@@ -40,7 +40,7 @@ public sealed class DesktopNotificationService : INotificationService
         return id;
     }), 0);
 
-    public NotificationStatus GetStatus(int id) => Try("read the status of reminder " + id, () => _store.Change(r => r.Find(id) switch
+    public NotificationStatus GetStatus(int id) => Try("read the status of reminder " + id, () => _store.Read(r => r.Find(id) switch
     {
         { State: NotificationRecord.Delivered } => NotificationStatus.Delivered,
         { State: NotificationRecord.Scheduled } n when n.FireTimeValue > Now => NotificationStatus.Scheduled,
@@ -56,7 +56,7 @@ public sealed class DesktopNotificationService : INotificationService
         {
             if (_openedFromChecked) return _openedFrom;
             _openedFromChecked = true;
-            if (_openedFromArgument is { } id && Try("look up reminder " + id, () => _store.Change(r => r.Find(id) is not null), false)) _openedFrom = id;
+            if (_openedFromArgument is { } id && Try("look up reminder " + id, () => _store.Read(r => r.Find(id) is not null), false)) _openedFrom = id;
             return _openedFrom;
         }
     }

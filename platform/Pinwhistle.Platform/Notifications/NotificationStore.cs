@@ -35,13 +35,19 @@ internal sealed class NotificationStore
 
     /// <summary>Runs <paramref name="change"/> on the current record under the lock and writes the result if it changed anything.</summary>
     /// <exception cref="IOException">The lock could not be had, or the file could not be read, moved aside or written.</exception>
-    public T Change<T>(Func<NotificationRecord, T> change)
+    public T Change<T>(Func<NotificationRecord, T> change) => Use(change, write: true);
+
+    /// <summary>Looks at the current record under the lock and writes nothing (a damaged file is still moved aside).</summary>
+    public T Read<T>(Func<NotificationRecord, T> look) => Use(look, write: false);
+
+    T Use<T>(Func<NotificationRecord, T> use, bool write)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
         using var held = AcquireLock();
         AtomicFile.CleanStrayTemps(_path);
         var (record, before) = Load();
-        var result = change(record);
+        var result = use(record);
+        if (!write) return result;
         record.Prune(_clock.GetLocalNow().DateTime);
         var after = record.ToJson();
         if (!after.AsSpan().SequenceEqual(before)) AtomicFile.Write(_path, after);

@@ -1,0 +1,152 @@
+using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
+using Pinwhistle.Platform.Services;
+using Tmds.DBus.Protocol;
+
+namespace Pinwhistle.Platform.Notifications;
+
+/// <summary>
+/// One delivery pass, with no window and no game: every reminder whose fire time has come (and that is at most
+/// 12 hours old) is shown through the desktop's notification server and marked delivered. The pass then stays
+/// until each shown reminder is closed or clicked (ten minutes at most); Play starts the game from it.
+/// </summary>
+public sealed partial class ReminderDelivery(string dataDirectory, string iconDirectory, IGameLog log, TimeProvider clock, IGameLauncher launcher)
+{
+    public const string AppName = "Pinwhistle";
+    public const string PlayAction = "default", PlayLabel = "Play";
+    /// <summary>The longest a pass waits for the player to close or click what it showed.</summary>
+    public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(10);
+
+    readonly NotificationStore _store = new(dataDirectory, log, clock);
+
+    /// <summary>Runs the pass on the bus at <paramref name="busAddress"/> (null: there is no session bus); the exit code, 0 also when nothing could be shown.</summary>
+    /// <param name="waitCap">A shorter wait than <see cref="LongestWait"/>, if given.</param>
+    public async Task<int> RunAsync(string? busAddress, TimeSpan? waitCap = null)
+    {
+        DateTime Now() => clock.GetLocalNow().DateTime;
+        try
+        {
+            if (_store.Read(r => r.Due(Now()).Count) == 0)
+            {
+                log.Log("reminders: none due");
+                return 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"reminders: could not read {_store.FilePath}: {e.Message}");
+            return 0;
+        }
+
+        if (await ConnectAsync(busAddress).ConfigureAwait(false) is not ({ } capabilities, { } server)) return 0;
+        using var notifications = server;
+
+        var waiting = new ConcurrentDictionary<uint, int>();
+        var allDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Done(uint serverId)
+        {
+            if (waiting.TryRemove(serverId, out _) && waiting.IsEmpty) allDone.TrySetResult();
+        }
+        using var clicks = await notifications.WatchActionInvokedAsync((serverId, action) =>
+        {
+            if (action == PlayAction && waiting.TryGetValue(serverId, out var id)) launcher.OpenFromNotification(id);
+            Done(serverId);
+        }).ConfigureAwait(false);
+        using var closes = await notifications.WatchClosedAsync(Done).ConfigureAwait(false);
+
+        // Claimed before showing, so a second pass running at the same time cannot show them again.
+        List<NotificationEntry> due;
+        try { due = _store.Change(r => r.Due(Now()).Select(n => { n.State = NotificationRecord.Delivered; return n; }).ToList()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"reminders: could not mark reminders in {_store.FilePath}: {e.Message}");
+            return 0;
+        }
+
+        var markup = capabilities.Contains("body-markup");
+        var failed = new List<int>();
+        foreach (var n in due)
+        {
+            try
+            {
+                var serverId = await Show(notifications, n, markup).ConfigureAwait(false);
+                waiting[serverId] = n.Id;
+                log.Log($"reminders: showed reminder {n.Id} \"{n.Title}\" due at {n.FireTime}");
+            }
+            catch (Exception e) when (e is DBusExceptionBase or TimeoutException or ObjectDisposedException)
+            {
+                log.LogError($"reminders: the notification server did not show reminder {n.Id}: {e.Message}");
+                failed.Add(n.Id);
+            }
+        }
+        if (failed.Count > 0) Unclaim(failed);
+
+        if (!waiting.IsEmpty)
+        {
+            var wait = waitCap is { } cap && cap < LongestWait ? cap : LongestWait;
+            await Task.WhenAny(allDone.Task, Task.Delay(wait)).ConfigureAwait(false);
+        }
+        return 0;
+    }
+
+    /// <summary>The server and what it can do, or null after one line saying why there is none.</summary>
+    async Task<(IReadOnlyList<string>, FreedesktopNotifications)?> ConnectAsync(string? busAddress)
+    {
+        if (string.IsNullOrEmpty(busAddress))
+        {
+            log.Log("reminders: no session bus (DBUS_SESSION_BUS_ADDRESS is not set); nothing shown");
+            return null;
+        }
+        FreedesktopNotifications? notifications = null;
+        try
+        {
+            notifications = await FreedesktopNotifications.ConnectAsync(busAddress).ConfigureAwait(false);
+            return (await notifications.GetCapabilitiesAsync().ConfigureAwait(false), notifications);
+        }
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or ArgumentException or NotSupportedException)
+        {
+            notifications?.Dispose();
+            var what = notifications is null ? "the session bus cannot be reached" : "no notification server answers on the session bus";
+            log.Log($"reminders: {what} ({e.Message}); nothing shown");
+            return null;
+        }
+    }
+
+    Task<uint> Show(FreedesktopNotifications notifications, NotificationEntry n, bool markup)
+    {
+        var hints = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (IconUri(n.LargeIcon) is { } large) hints["image-path"] = large;
+        // A server that reads markup would take a "<" or "&" in our own text as the start of a tag.
+        var body = markup ? n.Text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal) : n.Text;
+        return notifications.NotifyAsync(AppName, IconUri(n.SmallIcon) ?? "", n.Title, body, [PlayAction, PlayLabel], hints, -1);
+    }
+
+    /// <summary>The icon's PNG in the icon folder as a file URI; null for a name that is not a plain resource name or has no file.</summary>
+    string? IconUri(string name)
+    {
+        if (!IconName().IsMatch(name)) return null;
+        var path = Path.GetFullPath(Path.Join(iconDirectory, name + ".png"));
+        return File.Exists(path) ? new Uri(path).AbsoluteUri : null;
+    }
+
+    /// <summary>What the server did not show goes back to scheduled, so the next pass tries it again.</summary>
+    void Unclaim(List<int> ids)
+    {
+        try
+        {
+            _store.Change(r =>
+            {
+                foreach (var id in ids)
+                    if (r.Find(id) is { State: NotificationRecord.Delivered } n) n.State = NotificationRecord.Scheduled;
+                return true;
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"reminders: could not put back reminders {string.Join(", ", ids)}: {e.Message}");
+        }
+    }
+
+    [GeneratedRegex(@"\A[a-z0-9_]{1,64}\z", RegexOptions.CultureInvariant)]
+    private static partial Regex IconName();
+}

@@ -1,0 +1,121 @@
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Notifications;
+using Pinwhistle.Tests.Services;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Notifications;
+
+/// <summary>Delivery passes against a real message bus: a private dbus-daemon with a test notification server on it.</summary>
+public sealed class ReminderDeliveryTests : IDisposable
+{
+    sealed class RecordingLauncher : IGameLauncher
+    {
+        public List<int> Opened { get; } = [];
+        public void OpenFromNotification(int notificationId)
+        {
+            lock (Opened) Opened.Add(notificationId);
+        }
+    }
+
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    readonly ScratchDirectory _dir = new();
+    readonly ListLog _log = new();
+    readonly RecordingLauncher _launcher = new();
+    readonly string _icons;
+    readonly int _due, _later, _missed;
+
+    public ReminderDeliveryTests()
+    {
+        _icons = Directory.CreateDirectory(_dir.File("icons")).FullName;
+        File.WriteAllBytes(Path.Join(_icons, "app_icon_small.png"), [1]);
+        File.WriteAllBytes(Path.Join(_icons, "app_icon_large.png"), [2]);
+        // Scheduled the evening before, as a first start on Wednesday at 20:15 would.
+        var service = new DesktopNotificationService(_dir.Path, _log, new SteppedClock(new DateTimeOffset(2026, 12, 23, 20, 15, 0, TimeSpan.Zero)));
+        _missed = service.Schedule(Reminder(new DateTime(2026, 12, 24, 6, 0, 0), "Too early", "Long gone"));
+        _due = service.Schedule(Reminder(new DateTime(2026, 12, 24, 18, 7, 0), "Game On!", "New Tricky Riddles & more <for you>"));
+        _later = service.Schedule(Reminder(new DateTime(2026, 12, 27, 17, 18, 0), "Knock Knock!", "Your Riddles are here!"));
+    }
+
+    static LocalNotification Reminder(DateTime fire, string title, string text) => new("channel_id", title, text, "app_icon_small", "app_icon_large", fire);
+
+    /// <summary>Thursday at 18:45: the 18:07 reminder is due, the 06:00 one is missed, Sunday's is ahead.</summary>
+    ReminderDelivery Delivery() =>
+        new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher);
+
+    string RecordText() => File.ReadAllText(_dir.File("notifications.json"));
+
+    NotificationStatus StatusAtDelivery(int id) =>
+        new DesktopNotificationService(_dir.Path, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero))).GetStatus(id);
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public async Task The_due_reminder_is_shown_marked_delivered_and_its_Play_starts_the_game_with_its_id()
+    {
+        using var bus = new PrivateSessionBus();
+        Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
+        using var server = await TestNotificationServer.StartAsync(bus.Address!, "actions", "body", "body-markup");
+
+        var pass = Delivery().RunAsync(bus.Address);
+        var shown = await server.NextNotifyAsync(Patience);
+        Assert.Equal("Pinwhistle", shown.AppName);
+        Assert.Equal(0u, shown.ReplacesId);
+        Assert.Equal(new Uri(Path.Join(_icons, "app_icon_small.png")).AbsoluteUri, shown.AppIcon);
+        Assert.Equal(new Uri(Path.Join(_icons, "app_icon_large.png")).AbsoluteUri, shown.Hints["image-path"]);
+        Assert.Equal(("Game On!", "New Tricky Riddles &amp; more &lt;for you&gt;"), (shown.Summary, shown.Body));
+        Assert.Equal(["default", "Play"], shown.Actions);
+        Assert.Equal(-1, shown.ExpireTimeout);
+
+        Assert.Equal(NotificationStatus.Delivered, StatusAtDelivery(_due));
+        Assert.Equal(NotificationStatus.Scheduled, StatusAtDelivery(_later));
+        Assert.Equal(NotificationStatus.Unknown, StatusAtDelivery(_missed));
+        Assert.False(pass.IsCompleted, "the pass should wait for the player");
+
+        server.Click(shown.Id, "default");
+        Assert.Equal(0, await pass.WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.Equal([_due], _launcher.Opened);
+        Assert.False(server.HasUnreadNotify);
+    }
+
+    [Fact]
+    public async Task A_second_pass_shows_nothing_again_and_a_close_is_no_Play()
+    {
+        using var bus = new PrivateSessionBus();
+        Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
+        using var server = await TestNotificationServer.StartAsync(bus.Address!);
+
+        var pass = Delivery().RunAsync(bus.Address);
+        var shown = await server.NextNotifyAsync(Patience);
+        server.Close(shown.Id);
+        Assert.Equal(0, await pass.WaitAsync(Patience, TestContext.Current.CancellationToken));
+
+        Assert.Equal(0, await Delivery().RunAsync(bus.Address).WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.False(server.HasUnreadNotify);
+        Assert.Empty(_launcher.Opened);
+        Assert.Contains("reminders: none due", _log.Lines);
+    }
+
+    public enum Bus { None, Unreachable, WithoutServer }
+
+    [Theory]
+    [InlineData(Bus.None)]
+    [InlineData(Bus.Unreachable)]
+    [InlineData(Bus.WithoutServer)]
+    public async Task Without_a_bus_or_a_server_one_line_is_logged_and_nothing_is_marked(Bus bus)
+    {
+        using var daemon = bus == Bus.WithoutServer ? new PrivateSessionBus() : null;
+        Assert.SkipWhen(daemon is { Address: null }, "dbus-daemon is not installed (.ci/run installs it)");
+        var address = bus switch
+        {
+            Bus.None => null,
+            Bus.Unreachable => "unix:path=" + _dir.File("no-bus-here"),
+            _ => daemon!.Address,
+        };
+        var before = RecordText();
+
+        Assert.Equal(0, await Delivery().RunAsync(address).WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.Equal(before, RecordText());
+        Assert.Single(_log.Lines, l => l.StartsWith("reminders: ", StringComparison.Ordinal) && l.EndsWith("nothing shown", StringComparison.Ordinal));
+        Assert.Empty(_log.Errors);
+    }
+}
