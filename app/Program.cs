@@ -71,7 +71,8 @@ public static class Program
     {
         using var app = GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log));
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
-            Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: app.Services.Window, SizeGiven: options.WindowSizeGiven));
+            Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: app.Services.Window, SizeGiven: options.WindowSizeGiven,
+            IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")));
         if (window is null)
         {
             app.CloseReason = "no window could be opened";

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// "idle" measures the window's CPU while nothing moves, "screenshots DIR" saves the tour of screens;
-// anything else goes to BenchmarkDotNet.
+// "idle" measures the window's CPU while nothing moves, "screenshots DIR" saves the tour of screens,
+// "icons DIR" draws the game's icon; anything else goes to BenchmarkDotNet.
 switch (args)
 {
     case ["idle", ..]:
@@ -10,6 +10,9 @@ switch (args)
         return;
     case ["screenshots", var dir]:
         ScreenshotTour.Run(dir);
+        return;
+    case ["icons", var dir]:
+        IconArt.Run(dir);
         return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

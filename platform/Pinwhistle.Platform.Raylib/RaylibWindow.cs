@@ -14,7 +14,7 @@ namespace Pinwhistle.Platform.Raylib;
 /// as it was left and reports its changes there; <paramref name="SizeGiven"/> makes Width and Height win over that.
 /// </summary>
 public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null,
-    WindowState? State = null, bool SizeGiven = false);
+    WindowState? State = null, bool SizeGiven = false, string? IconPath = null);
 
 /// <summary>How a window run ended, and why its screenshot could not be saved (null when saved or not asked for).</summary>
 public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
@@ -59,6 +59,13 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.IconPath is { } icon && File.Exists(icon))
+        {
+            // The window keeps its own copy of the picture.
+            var image = Raylib_cs.Raylib.LoadImage(icon);
+            Raylib_cs.Raylib.SetWindowIcon(image);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
         Raylib_cs.Raylib.SetWindowMinSize(WindowLimits.MinWidth, WindowLimits.MinHeight);
         return new RaylibWindow(options, WindowKeeper.Restore(options));
     }
