@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 
@@ -32,7 +33,8 @@ internal sealed class BenchWorld : IDisposable
         }
     }
 
-    public BenchWorld(string levelData)
+    /// <param name="clock">The wall clock (a stepped one for headless runs; the system clock by default).</param>
+    public BenchWorld(string levelData, TimeProvider? clock = null)
     {
         DataDirectory = Directory.CreateTempSubdirectory("pinwhistle-bench-").FullName;
         var offline = new Offline();
@@ -46,11 +48,24 @@ internal sealed class BenchWorld : IDisposable
             Links = offline,
             Apps = offline,
             Notifications = new Platform.Notifications.NoNotificationService(),
-        }, new SharedRandom(1), TimeProvider.System);
+        }, new SharedRandom(1), clock ?? TimeProvider.System);
     }
 
     public World World { get; }
     public string DataDirectory { get; }
 
     public void Dispose() => Directory.Delete(DataDirectory, recursive: true);
+}
+
+/// <summary>The game's run-wide static state, forgotten so that one process can play several fresh runs.</summary>
+internal static class RunState
+{
+    public static void Forget()
+    {
+        LoadFile.ResetForTests();
+        CurrentQuestion.ResetForTests();
+        QuestionManager.ResetForTests();
+        EventManager.ResetForTests();
+        Game.Ads.AdsMainScreen.ResetStartupForTests();
+    }
 }

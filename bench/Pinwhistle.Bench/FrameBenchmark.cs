@@ -8,7 +8,7 @@ using Pinwhistle.Platform.UI;
 namespace Pinwhistle.Bench;
 
 /// <summary>One headless frame (input, updates, routines, animation, end of frame, draw walk) on a screen of about 60 widgets.</summary>
-[MemoryDiagnoser]
+[ShortRunJob, MemoryDiagnoser]
 public class FrameBenchmark
 {
     HeadlessHost _host = null!;

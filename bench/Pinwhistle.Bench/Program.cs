@@ -1,12 +1,13 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// "idle" measures the window's CPU while nothing moves, "screenshots DIR" saves the tour of screens,
-// "icons DIR" draws the game's icon; anything else goes to BenchmarkDotNet.
+// Measured runs by name (see README), "icons DIR" draws the game's icon; anything else goes to BenchmarkDotNet.
 switch (args)
 {
     case ["idle", ..]:
-        IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10);
+        IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? Number(args[1]) : 10);
         return;
     case ["screenshots", var dir]:
         ScreenshotTour.Run(dir);
@@ -14,5 +15,29 @@ switch (args)
     case ["icons", var dir]:
         IconArt.Run(dir);
         return;
+    case ["bare-window", var seconds]:
+        BareWindow.Run(Number(seconds));
+        return;
+    case ["startup", .. var rest]:
+        StartupRun.Run(Option(rest, "--seconds") is { } s ? Number(s) : 0, Option(rest, "--runs") is { } r ? (int)Number(r) : 10, Option(rest, "--game"));
+        return;
+    case ["map-scale", ..]:
+        MapScaleRun.Run();
+        return;
+    case ["quiz-frame", ..]:
+        QuizFrameRun.Run();
+        return;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+RunBenchmarkDotNet(args);
+
+// Kept apart so that the measured runs (the bare window above all) never load BenchmarkDotNet.
+[MethodImpl(MethodImplOptions.NoInlining)]
+static void RunBenchmarkDotNet(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
+
+static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
+static string? Option(string[] rest, string name)
+{
+    var i = Array.IndexOf(rest, name);
+    return i >= 0 && i + 1 < rest.Length ? rest[i + 1] : null;
+}

@@ -56,11 +56,12 @@ public class ProgressSaveBenchmark
 
 internal static class FullBank
 {
-    public static string Json()
+    /// <summary>A bank of <paramref name="categories"/> categories of ten riddles each.</summary>
+    public static string Json(int categories = 50)
     {
         var names = new JsonArray();
         var data = new JsonObject();
-        for (var c = 1; c <= 50; c++)
+        for (var c = 1; c <= categories; c++)
         {
             names.Add($"Category {c}");
             var riddles = new JsonArray();

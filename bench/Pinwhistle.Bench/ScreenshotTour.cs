@@ -52,11 +52,7 @@ public static class ScreenshotTour
                 if (shot.Consent) File.WriteAllText(Path.Join(data, "ads-consent.json"), """{"personalised": false, "decidedAt": "2026-12-01T10:00:00Z"}""");
                 if (shot.Progress is { } progress) File.WriteAllText(Path.Join(data, "levelProgress.json"), progress);
                 // Each shot is a fresh run of the game: forget the run-wide state of the previous one.
-                LoadFile.ResetForTests();
-                CurrentQuestion.ResetForTests();
-                QuestionManager.ResetForTests();
-                EventManager.ResetForTests();
-                Game.Ads.AdsMainScreen.ResetStartupForTests();
+                RunState.Forget();
                 var clock = new SteppedClock(new DateTimeOffset(2026, 12, 22, 19, 0, 0, TimeSpan.Zero));
                 using var app = GameApp.Create(new Options { DataDirectory = data, Seed = 7, AdsMode = shot.Ads }, clock);
                 var host = new HeadlessHost(app.World, clock) { Draw = false };
@@ -67,7 +63,7 @@ public static class ScreenshotTour
             }
     }
 
-    static void StartLevel(HeadlessHost h, GameApp app, int level)
+    internal static void StartLevel(HeadlessHost h, GameApp app, int level)
     {
         h.Step(1.2);
         h.Click(app.World.Find($"Level{level}")!);

@@ -30,7 +30,10 @@ public sealed class MainScreenLoader : Component
     public Sprite halfStar = null!;
     public Sprite starEmptyGray = null!;
     int levelsCompleted = 1;
-    readonly int totalLevels = Levels.Total;
+    int totalLevels = Levels.Total;
+
+    /// <summary>The number of levels on the map, set by the screen builder.</summary>
+    internal int TotalLevels { init => totalLevels = value; }
 
     /// <summary>The highest passed level (at least 1), valid once the list is built.</summary>
     public int LevelsCompleted => levelsCompleted;

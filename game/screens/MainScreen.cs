@@ -27,7 +27,10 @@ public static class MainScreen
     public static readonly Sprite HalfStar = new(ImageShape.Star, 0.5f);
     public static readonly Sprite EmptyGrayStar = new(ImageShape.StarOutline);
 
-    public static void Build(World world)
+    public static void Build(World world) => Build(world, Levels.Total);
+
+    /// <summary>The menu with a map of <paramref name="levelCount"/> levels (the game has its fixed number; benchmarks build bigger maps).</summary>
+    internal static void Build(World world, int levelCount)
     {
         world.CreateObject("QuestionBank").AddComponent<LoadFile>();
         world.CreateObject(AdsMainScreen.ObjectName).AddComponent<AdsMainScreen>();
@@ -51,7 +54,7 @@ public static class MainScreen
         menu.RectTransform.Stretch(0, 0, 0, 270);
         menu.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
 
-        var scroll = Ui.ScrollList(world, "LevelList", menu, TopPadding * 2 + Levels.Total * (RowHeight + RowGap));
+        var scroll = Ui.ScrollList(world, "LevelList", menu, TopPadding * 2 + levelCount * (RowHeight + RowGap));
         scroll.RectTransform.Stretch(40, 190, 40, 0);
         var content = scroll.Content.GameObject;
 
@@ -65,9 +68,9 @@ public static class MainScreen
             mainScreen = menu, scrollRect = scroll, contentPanel = content.RectTransform,
             thisGameButtoniOS = ios.GameObject, thisGameButtonAndroid = android.GameObject,
             similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore,
-            halfStar = HalfStar, starEmptyGray = EmptyGrayStar,
+            halfStar = HalfStar, starEmptyGray = EmptyGrayStar, TotalLevels = levelCount,
         });
-        var levels = new GameObject[Levels.Total];
+        var levels = new GameObject[levelCount];
         for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
         loader.levels = levels;
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });

@@ -27,6 +27,8 @@ public sealed class RaylibWindow : IDisposable
 {
     /// <summary>While idle, one frame a second still runs (it repaints whatever the desktop may have covered).</summary>
     const double IdleFrameSeconds = 1.0;
+    /// <summary>The window's configuration flags (a benchmark opens a bare window with the same ones).</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
     readonly InputFrame _input = new();
     readonly InputQueue _queue = new();
     readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
@@ -54,7 +56,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(WindowOptions options)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib_cs.Raylib.SetConfigFlags(Flags);
         var (width, height) = WindowKeeper.StartSize(options);
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
@@ -104,15 +106,11 @@ public sealed class RaylibWindow : IDisposable
             var delta = now - last;
             last = now;
 
-            ReadInput();
-            world.Frame(delta, _input);
-            _keeper.Update(_input.WasPressed(Key.F11));
-            if (_options.QuitAfter is { } q && world.Time.Time >= q)
+            if (RunFrame(world, delta))
             {
                 end = RunEnd.QuitAfter;
                 break;
             }
-            Draw(world, null);
         }
         // One more frame, so the screenshot shows the final state however the run ended.
         return new WindowRunResult(end, _options.ScreenshotPath is { } path ? Capture(world, path) : null);
@@ -133,6 +131,18 @@ public sealed class RaylibWindow : IDisposable
         string? error = null;
         Draw(world, () => error = SaveScreen(path));
         return error;
+    }
+
+    /// <summary>One frame of the window: input, the world's frame of <paramref name="delta"/> seconds, then drawing, unless
+    /// the game time has reached QuitAfter (then true, and nothing drawn).</summary>
+    public bool RunFrame(World world, double delta)
+    {
+        ReadInput();
+        world.Frame(delta, _input);
+        _keeper.Update(_input.WasPressed(Key.F11));
+        if (_options.QuitAfter is { } q && world.Time.Time >= q) return true;
+        Draw(world, null);
+        return false;
     }
 
     bool IsIdle(World world) =>
