@@ -40,19 +40,25 @@ public sealed class GameApp : IDisposable
     /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
     /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
     /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory; nothing
-    /// there is touched then, not even the log.
+    /// there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
+    /// <paramref name="windowStateReady"/> gets the window's saved state as soon as the preferences are read.
     /// </summary>
-    public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null)
+    public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
+        DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory);
-        var dataLock = DataDirectoryLock.Take(dataDir);
+        var dataLock = heldLock ?? DataDirectoryLock.Take(dataDir);
         var clock = headlessClock ?? WallClock(options);
         var log = new FileLog(dataDir, clock, options.Verbose);
         log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
+        var preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock);
+        var window = new WindowState(preferences);
+        windowStateReady?.Invoke(window);
         var sound = openSound?.Invoke(log) ?? SilentSound(log);
         var services = new GameServices
         {
-            Preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock),
+            Preferences = preferences,
+            Window = window,
             Log = log,
             Resources = new ContentResources(ContentResources.DefaultDirectory),
             DataDirectory = dataDir,

@@ -69,10 +69,30 @@ public static class Program
 
     static int RunWindow(Options options, StopSignals stop)
     {
-        using var app = GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log));
-        var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
-            Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: app.Services.Window, SizeGiven: options.WindowSizeGiven,
-            IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")));
+        // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
+        // the game (with its audio device) is built meanwhile on another one, and this thread takes it
+        // over before the first frame. The window waits only for the preferences, which say where the
+        // player left it. A second game on the same data directory stops before any window.
+        var dataLock = DataDirectoryLock.Take(options.DataDirectory!);
+        var windowState = new TaskCompletionSource<WindowState?>();
+        var building = Task.Run(() =>
+        {
+            try { return GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult); }
+            finally { windowState.TrySetResult(null); }
+        });
+        var window = windowState.Task.GetAwaiter().GetResult() is { } state
+            ? RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
+                Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: state, SizeGiven: options.WindowSizeGiven,
+                IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")))
+            : null;
+        GameApp built;
+        try { built = building.GetAwaiter().GetResult(); }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
+        using var app = built;
         if (window is null)
         {
             app.CloseReason = "no window could be opened";

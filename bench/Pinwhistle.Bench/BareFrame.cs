@@ -54,6 +54,7 @@ internal sealed class BareFrame : IDisposable
                 case "outline": Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, 4 * scale, Rl(item.Color)); break;
                 case "circle": Raylib.DrawCircleV(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2), box.Width / 2, Rl(item.Color)); break;
                 case "line": Raylib.DrawLineEx(new Vector2(box.X, box.Y), new Vector2(box.X + box.Width, box.Y + box.Height), 6 * scale, Rl(item.Color)); break;
+                case "polygon outline": Raylib.DrawPolyLinesEx(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2), 10, box.Width / 2, 0, 3 * scale, Rl(item.Color)); break;
                 case "polygon": Raylib.DrawPoly(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2), 10, box.Width / 2, 0, Rl(item.Color)); break;
                 case "text": Raylib.DrawTextEx(_font, item.Text!, Px(item.Rect.X, item.Rect.YMax), item.Size * scale, 0, Rl(item.Color)); break;
             }

@@ -17,6 +17,7 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
 {
     readonly Stack<UiRect> _clips = new();
     readonly Vector2[] _polygon = new Vector2[64];
+    readonly Vector2[] _strip = new Vector2[130];
     float _scale = 1;
     float _dpi = 1;
     Vector2 _offset;
@@ -73,6 +74,30 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
         var n = Math.Min(points.Length, _polygon.Length);
         for (var i = 0; i < n; i++) _polygon[i] = Px(points[i]);
         Raylib_cs.Raylib.DrawTriangleFan(_polygon, n, Rl(color));
+    }
+
+    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, UiColor color)
+    {
+        // One triangle strip around the outline: each corner is offset both ways along its bisector by
+        // as much as keeps both edges at half the thickness (a mitre, cut short at sharp points), so the
+        // stroke has no overlaps that would darken a translucent colour.
+        var n = Math.Min(points.Length, _strip.Length / 2 - 1);
+        if (n < 3) return;
+        var half = thickness * _scale / 2;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Px(points[i]);
+            var inEdge = Vector2.Normalize(p - Px(points[(i + n - 1) % n]));
+            var outEdge = Vector2.Normalize(Px(points[(i + 1) % n]) - p);
+            var normal = new Vector2(-inEdge.Y, inEdge.X);
+            var bisector = Vector2.Normalize(normal + new Vector2(-outEdge.Y, outEdge.X));
+            var mitre = bisector * (half / Math.Max(0.5f, Vector2.Dot(bisector, normal)));
+            _strip[2 * i] = p - mitre;
+            _strip[2 * i + 1] = p + mitre;
+        }
+        _strip[2 * n] = _strip[0];
+        _strip[2 * n + 1] = _strip[1];
+        Raylib_cs.Raylib.DrawTriangleStrip(_strip, 2 * n + 2, Rl(color));
     }
 
     public void DrawTexture(Texture texture, UiRect rect, UiRect source, UiColor tint)

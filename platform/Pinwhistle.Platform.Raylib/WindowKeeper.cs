@@ -38,7 +38,8 @@ internal sealed class WindowKeeper : IDisposable
         if (start.Width != width || start.Height != height) Raylib_cs.Raylib.SetWindowSize(start.Width, start.Height);
         keeper._windowed = start with { FullScreen = false };
         if (start.FullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        keeper.Report();
+        // No report yet: the game may still be building on another thread, and the state writes to its
+        // preferences. The first frame's update reports the window as it opened.
         return keeper;
     }
 

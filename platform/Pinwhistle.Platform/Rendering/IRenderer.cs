@@ -23,6 +23,8 @@ public interface IRenderer : ITextMeasurer
     void FillCircle(Vector2 center, float radius, Color color);
     void Line(Vector2 from, Vector2 to, float thickness, Color color);
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+    /// <summary>The closed outline through <paramref name="points"/>, as one stroke with mitred corners.</summary>
+    void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, Color color);
     /// <summary>Draws the part <paramref name="source"/> (0–1 of the texture, y down) into <paramref name="rect"/>.</summary>
     void DrawTexture(Texture texture, Rect rect, Rect source, Color tint);
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>.</summary>

@@ -38,7 +38,10 @@ public sealed class RecordingRenderer : IRenderer
     public void Line(Vector2 from, Vector2 to, float thickness, Color color) =>
         Add("line", new Rect(Math.Min(from.X, to.X), Math.Min(from.Y, to.Y), Math.Abs(to.X - from.X), Math.Abs(to.Y - from.Y)), color);
 
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => AddBounds("polygon", points, color);
+    public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, Color color) => AddBounds("polygon outline", points, color);
+
+    void AddBounds(string kind, ReadOnlySpan<Vector2> points, Color color)
     {
         if (!Record || points.Length == 0) return;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -47,7 +50,7 @@ public sealed class RecordingRenderer : IRenderer
             minX = Math.Min(minX, p.X); minY = Math.Min(minY, p.Y);
             maxX = Math.Max(maxX, p.X); maxY = Math.Max(maxY, p.Y);
         }
-        Add("polygon", new Rect(minX, minY, maxX - minX, maxY - minY), color);
+        Add(kind, new Rect(minX, minY, maxX - minX, maxY - minY), color);
     }
 
     public void DrawTexture(Texture texture, Rect rect, Rect source, Color tint) => Add("texture", rect, tint);

@@ -18,7 +18,11 @@ public sealed class GameServices
     /// <summary>The advertising SDK; the world it is given to binds it.</summary>
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();
     /// <summary>The window's size, place and full-screen state, kept in the preferences.</summary>
-    public WindowState Window => _window ??= new WindowState(Preferences);
+    public WindowState Window
+    {
+        get => _window ??= new WindowState(Preferences);
+        init => _window = value;
+    }
     WindowState? _window;
     /// <summary>The sound effects; without speakers (headless, tests) a recorder of what would have played.</summary>
     public Audio.ISoundService Sound { get; init; } = new Audio.RecordingSoundService();

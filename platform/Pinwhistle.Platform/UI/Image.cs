@@ -126,7 +126,6 @@ public sealed class Image : Graphic
             renderer.FillPolygon(points, color);
             return;
         }
-        var width = Math.Max(3, outer * 0.09f);
-        for (var i = 1; i <= 10; i++) renderer.Line(points[i], points[i + 1], width, color);
+        renderer.StrokePolygon(points[1..11], Math.Max(3, outer * 0.09f), color);
     }
 }
