@@ -1,4 +1,5 @@
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 

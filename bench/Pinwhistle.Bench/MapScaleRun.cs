@@ -1,5 +1,4 @@
 using Pinwhistle.Game.Screens;
-using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Hosting;
 
 namespace Pinwhistle.Bench;
@@ -21,7 +20,6 @@ public static class MapScaleRun
             Levels = levels;
             File.WriteAllText(Path.Join(Bench.DataDirectory, "ads-consent.json"), """{"personalised": false, "decidedAt": "2026-12-01T10:00:00Z"}""");
             var world = Bench.World;
-            if (world.Services.Ads is DesktopAdsSdk ads) ads.Attach(world);
             world.RegisterScreen(MainScreen.Name, w => MainScreen.Build(w, levels));
             world.LoadScreen(MainScreen.Name);
             world.EndOfFrame();
