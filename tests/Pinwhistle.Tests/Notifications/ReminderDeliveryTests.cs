@@ -118,4 +118,13 @@ public sealed class ReminderDeliveryTests : IDisposable
         Assert.Single(_log.Lines, l => l.StartsWith("reminders: ", StringComparison.Ordinal) && l.EndsWith("nothing shown", StringComparison.Ordinal));
         Assert.Empty(_log.Errors);
     }
+
+    [Fact]
+    public void The_game_run_as_a_delivery_pass_opens_no_window_and_says_what_it_did()
+    {
+        File.Delete(_dir.File("notifications.json"));
+        var run = AppProcess.Run(["--deliver-reminders", "--data-dir", _dir.Path]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("reminders: none due", run.Output.Trim());
+    }
 }

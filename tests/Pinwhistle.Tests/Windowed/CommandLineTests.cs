@@ -19,6 +19,10 @@ public sealed class CommandLineTests
     [InlineData("--window 269x480", "option '--window' needs a size like 540x960, at least 270x480, at most 8192x8192")]
     [InlineData("--window 270x8193", "at least 270x480, at most 8192x8192")]
     [InlineData("--screenshot shot.jpg", "option '--screenshot' needs a file name ending in .png, not 'shot.jpg'")]
+    [InlineData("--opened-from-notification 0", "option '--opened-from-notification' needs a reminder id")]
+    [InlineData("--opened-from-notification -3", "option '--opened-from-notification' needs a reminder id")]
+    [InlineData("--opened-from-notification 7x", "option '--opened-from-notification' needs a reminder id")]
+    [InlineData("--deliver-reminders --install-reminders", "go one at a time")]
     public void Bad_options_are_named_in_one_line(string args, string message)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));
@@ -68,12 +72,12 @@ public sealed class CommandLineTests
     public void Good_options_are_all_read()
     {
         var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--seed", "7", "--time-scale", "2.5", "--now", "2026-12-24T18:30",
-            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill"]);
+            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill", "--opened-from-notification", "12"]);
         Assert.Null(error);
         Assert.Equal(new Options
         {
             DataDirectory = "/tmp/x", Seed = 7, TimeScale = 2.5, Now = new DateTime(2026, 12, 24, 18, 30, 0), QuitAfter = 3,
-            WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Verbose = true, AdsMode = "no-fill",
+            WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Verbose = true, AdsMode = "no-fill", OpenedFromNotification = 12,
         }, o);
     }
 
