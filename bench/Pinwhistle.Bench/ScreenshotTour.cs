@@ -28,6 +28,15 @@ public static class ScreenshotTour
         new("question-wrong-explanation", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(3.2); }),
         new("hard-mode-covered", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(0.5); h.Press(Key.H); h.Step(2); }),
         new("score-2.5-stars", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 8); h.Step(4.5); }),
+        new("settings", "no-fill", true, null, (h, a) => { h.Step(1.2); h.Click(a.World.Find("Settings")!); h.Step(0.5); }),
+        new("settings-reset", "no-fill", true, null, (h, a) =>
+        {
+            h.Step(1.2);
+            h.Click(a.World.Find("Settings")!);
+            h.Step(0.5);
+            h.Click(a.World.Find("SettingsPanel/Card/ResetProgress")!);
+            h.Step(0.5);
+        }),
         new("score-actions", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 7); h.Step(4.5); }),
         new("mistake-review", "no-fill", true, null, (h, a) =>
         {

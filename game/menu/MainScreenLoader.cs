@@ -51,6 +51,26 @@ public sealed class MainScreenLoader : Component
 
     IEnumerator LoadMainScreenLevels()
     {
+        BuildLevelList();
+        yield return Wait.Seconds(1);
+        mainScreen.GetComponent<Animator>()?.SetTrigger(Triggers.FadeIn);
+        if (levelsCompleted >= 3) SnapTo(levels[levelsCompleted - 1].RectTransform);
+    }
+
+    /// <summary>
+    /// Builds the list again from the progress store as it is now (after the player reset it): each button gets
+    /// its look from before the map touched it back, then the list is built as at start-up and shown from the top.
+    /// </summary>
+    public void RebuildLevels(Action<GameObject> untouchedLook)
+    {
+        foreach (var level in levels) untouchedLook(level);
+        BuildLevelList();
+        scrollRect.ScrollTo(0);
+    }
+
+    /// <summary>The first step of the level-loading routine: stars, the newest open level, the locked ones.</summary>
+    void BuildLevelList()
+    {
         var highest = 1;
         foreach (var record in LoadFile.levelProgress.levels)
         {
@@ -62,9 +82,6 @@ public sealed class MainScreenLoader : Component
         // After the last level there is no next one to mark.
         if (levelsCompleted < totalLevels) SetStars(levelsCompleted + 1, 0);
         DisableLevels();
-        yield return Wait.Seconds(1);
-        mainScreen.GetComponent<Animator>()?.SetTrigger(Triggers.FadeIn);
-        if (levelsCompleted >= 3) SnapTo(levels[levelsCompleted - 1].RectTransform);
     }
 
     void SetStars(int levelNumber, float stars)

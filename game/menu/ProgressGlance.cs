@@ -12,7 +12,10 @@ public sealed class ProgressGlance : Component
     public Text text = null!;
 
     // The bank has read the saved results by the time any component of the menu starts.
-    protected override void Start() => text.Value = Describe(LoadFile.levelProgress, Levels.Total);
+    protected override void Start() => Refresh();
+
+    /// <summary>Reads the results again (after the player reset them).</summary>
+    public void Refresh() => text.Value = Describe(LoadFile.levelProgress, Levels.Total);
 
     public static string Describe(LevelProgress progress, int totalLevels)
     {

@@ -1,4 +1,5 @@
 using Pinwhistle.Game.Progress;
+using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Game.Quiz;
 
@@ -44,6 +45,31 @@ public sealed partial class LoadFile
             return;
         }
         ProgressFile.Save(filePath, json, log);
+    }
+
+    /// <summary>
+    /// Starts the player's progress afresh: the saved file is moved aside (never deleted) and an empty one takes
+    /// its place, so older saves are not converted again at the next start. False (logged) when the file could
+    /// not be moved; the progress then stays as it was.
+    /// </summary>
+    public static bool ResetProgress()
+    {
+        if (instance is null) return false;
+        var log = instance.World.Services.Log;
+        try
+        {
+            if (AtomicFile.MoveAside(filePath, instance.World.Clock.GetUtcNow(), "reset") is { } aside)
+                log.Log($"Progress reset; the old {ProgressFile.FileName} is kept as {Path.GetFileName(aside)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogError($"Progress not reset: {ProgressFile.FileName} could not be moved aside ({e.Message})");
+            return false;
+        }
+        levelProgress = new LevelProgress();
+        progressFileBlocked = false;
+        SaveProgress();
+        return true;
     }
 
     /// <summary>Merges one result (better stars and better right answers, each kept on its own) and saves.</summary>

@@ -42,7 +42,7 @@ public static class MainScreen
         title.RectTransform.Place(0.5f, 1, 0, -70, 900, 140);
         var progress = Ui.Label(world, "Progress", bg, "", Theme.SmallSize, Theme.SoftLightText, FontWeight.Bold);
         progress.RectTransform.Place(0.5f, 1, 0, -205, 900, 50);
-        progress.GameObject.AddComponent(new ProgressGlance { text = progress });
+        var glance = progress.GameObject.AddComponent(new ProgressGlance { text = progress });
 
         var android = Ui.Button(world, "ThisGameAndroid", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         android.RectTransform.Place(1, 1, -32, -40, 190, 84);
@@ -74,6 +74,7 @@ public static class MainScreen
         for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
         loader.levels = levels;
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
+        SettingsView.Build(world, bg, loader, glance);
     }
 
     /// <summary>Level k + 1 plays category k of the riddle bank; read when used, since the bank loads after this screen is built.</summary>
@@ -101,10 +102,11 @@ public static class MainScreen
             Horizontal = TextAlign.Start, RaycastTarget = false,
         });
 
-        for (var s = 0; s < 3; s++) Star(world, o, $"Slot{s + 1}", s, StarSlot);
-        for (var s = 0; s < 3; s++) Star(world, o, $"Star{s + 1}", s, Theme.Gold).SetActive(false);
+        for (var s = 0; s < 3; s++) Star(world, o, $"Slot{s + 1}", s);
+        for (var s = 0; s < 3; s++) Star(world, o, $"Star{s + 1}", s);
 
         var button = o.AddComponent(new Button());
+        UntouchedLook(o);
         button.OnClick += () => loader.LoadQuizScene(CategoryOf(index));
         o.AddComponent(new LevelButtonLook
         {
@@ -113,11 +115,25 @@ public static class MainScreen
         return o;
     }
 
-    static GameObject Star(World world, GameObject parent, string name, int slot, Color color)
+    static void Star(World world, GameObject parent, string name, int slot)
     {
         var star = world.CreateObject(name, parent);
         star.RectTransform.Place(1, 0.5f, -32 - (2 - slot) * 72, 0, 64, 64);
-        star.AddComponent(new Image { Sprite = FullStar, Color = color, RaycastTarget = false });
-        return star;
+        star.AddComponent(new Image { RaycastTarget = false });
+    }
+
+    /// <summary>A level button as built, before the level map gave it stars or locked it: open, empty slots, filled stars hidden.</summary>
+    public static void UntouchedLook(GameObject level)
+    {
+        level.GetComponent<Image>()!.Color = OpenLevel;
+        level.GetComponent<Button>()!.Interactable = true;
+        for (var child = 1; child <= 6; child++)
+        {
+            var star = level.GetChild(child);
+            var image = star.GetComponent<Image>()!;
+            image.Sprite = FullStar;
+            image.Color = child <= 3 ? StarSlot : Theme.Gold;
+            if (child > 3) star.SetActive(false);
+        }
     }
 }

@@ -45,13 +45,16 @@ public static class AtomicFile
         foreach (var stray in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + ".*.tmp")) TryDelete(stray);
     }
 
-    /// <summary>Moves an unreadable file aside as name.corrupt-&lt;UTC time stamp&gt; so it can still be recovered; returns the new path.</summary>
-    public static string? MoveAside(string path, DateTimeOffset now)
+    /// <summary>
+    /// Moves a file aside as name.&lt;why&gt;-&lt;UTC time stamp&gt; ("corrupt" for an unreadable one) so it can still be
+    /// recovered; returns the new path, or null when there was no file.
+    /// </summary>
+    public static string? MoveAside(string path, DateTimeOffset now, string why = "corrupt")
     {
         if (!File.Exists(path)) return null;
         var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+        var target = path + "." + why + "-" + stamp;
+        for (var n = 2; File.Exists(target); n++) target = path + "." + why + "-" + stamp + "-" + n;
         File.Move(path, target);
         return target;
     }

@@ -1,0 +1,98 @@
+using Pinwhistle.Game.Menu;
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>Builds the menu's "Settings" button, its panel and the reset confirmation over it.</summary>
+public static class SettingsView
+{
+    const float RowWidth = 840, RowHeight = 130;
+    public static readonly Color ResetColor = Color.FromHex(0xA8401B);
+
+    public static SettingsPanel Build(World world, GameObject menuBar, MainScreenLoader loader, ProgressGlance glance)
+    {
+        var opener = Ui.Button(world, "Settings", menuBar, "Settings", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
+        opener.RectTransform.Place(0, 1, 32, -40, 190, 84);
+
+        var panel = Overlay.Create(world, "SettingsPanel", OverlayLayer.Panel, Theme.Look);
+        panel.ClosesOnOutsideTap = true;
+        var card = Ui.Panel(world, "Card", panel.Content, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 960, 1240);
+        var title = Ui.Label(world, "Title", card, "Settings", 64, Theme.CardText, FontWeight.Bold);
+        title.RectTransform.Place(0.5f, 1, 0, -50, 880, 100);
+
+        var (sound, soundState) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
+        var (fullScreen, fullScreenState) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -350);
+
+        var adChoices = Ui.Button(world, "AdChoices", card, "Ad choices", Theme.Card, Theme.Primary, Theme.BodySize);
+        Outlined(adChoices, Theme.Primary);
+        adChoices.RectTransform.Place(0.5f, 1, 0, -530, RowWidth, 120);
+        var reset = Ui.Button(world, "ResetProgress", card, "Reset progress…", Theme.Card, ResetColor, Theme.BodySize);
+        Outlined(reset, ResetColor);
+        reset.RectTransform.Place(0.5f, 1, 0, -680, RowWidth, 120);
+        var note = Ui.Label(world, "Note", card, "", Theme.SmallSize, Theme.MutedText);
+        note.RectTransform.Place(0.5f, 1, 0, -820, RowWidth, 100);
+
+        var version = Ui.Label(world, "Version", card, "", Theme.SmallSize - 4, Theme.MutedText);
+        version.RectTransform.Place(0.5f, 0, 0, 200, RowWidth, 44);
+        var close = Ui.Button(world, "Close", card, "Close", Theme.Primary, Theme.LightText, Theme.AnswerSize);
+        close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
+        close.OnClick += panel.Hide;
+
+        var (confirm, keep, confirmReset) = Confirmation(world);
+        return opener.GameObject.AddComponent(new SettingsPanel
+        {
+            panel = panel, opener = opener, sound = sound, soundState = soundState, fullScreen = fullScreen, fullScreenState = fullScreenState,
+            adChoices = adChoices, resetProgress = reset, version = version, note = note,
+            confirm = confirm, keepProgress = keep, confirmReset = confirmReset, loader = loader, glance = glance,
+            untouchedLook = MainScreen.UntouchedLook, showSwitch = ShowSwitch,
+        });
+    }
+
+    static void ShowSwitch(Text state, bool on)
+    {
+        state.Value = on ? "On" : "Off";
+        if (state.GameObject.Parent?.GetComponent<Image>() is { } pill) pill.Color = on ? Theme.Primary : Theme.MutedText;
+    }
+
+    /// <summary>A whole-row switch: its name on the left, "On" or "Off" in a pill on the right.</summary>
+    static (Toggle Toggle, Text State) SwitchRow(World world, GameObject card, string name, string label, float top)
+    {
+        var row = Ui.Panel(world, name, card, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false);
+        row.RectTransform.Place(0.5f, 1, 0, top, RowWidth, RowHeight);
+        var text = Ui.Label(world, "Label", row, label, Theme.BodySize, Theme.CardText, FontWeight.Bold, TextAlign.Start);
+        text.RectTransform.Stretch(40, 0, 220, 0);
+        var pill = Ui.Panel(world, "State", row, Theme.Primary, RowHeight / 2 - 24, shadow: false, blocks: false);
+        pill.RectTransform.Place(1, 0.5f, -32, 0, 150, RowHeight - 48);
+        var state = Ui.Label(world, "Text", pill, "", Theme.SmallSize, Theme.LightText, FontWeight.Bold);
+        return (row.AddComponent(new Toggle()), state);
+    }
+
+    static void Outlined(Button button, Color color)
+    {
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.OutlineColor = color;
+        image.Shadow = false;
+    }
+
+    static (Overlay Confirm, Button Keep, Button Reset) Confirmation(World world)
+    {
+        var confirm = Overlay.Create(world, "ResetConfirmation", OverlayLayer.Panel, Theme.Look);
+        var card = Ui.Panel(world, "Card", confirm.Content, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 900, 760);
+        var title = Ui.Label(world, "Title", card, "Start again from level 1?", 56, Theme.CardText, FontWeight.Bold);
+        title.RectTransform.Place(0.5f, 1, 0, -50, 820, 90);
+        var text = Ui.Label(world, "Text", card,
+            "Every star and every open level goes back to the start. A copy of your old progress stays in the game’s folder.",
+            Theme.BodySize, Theme.MutedText);
+        text.RectTransform.Place(0.5f, 1, 0, -160, 800, 250);
+        // Keeping comes first, so the focus (and a hasty Enter) lands on the safe choice.
+        var keep = Ui.Button(world, "KeepProgress", card, "Keep my progress", Theme.Primary, Theme.LightText, Theme.BodySize);
+        keep.RectTransform.Place(0.5f, 0, 0, 200, 640, 120);
+        var reset = Ui.Button(world, "ConfirmReset", card, "Reset progress", ResetColor, Theme.LightText, Theme.BodySize);
+        reset.RectTransform.Place(0.5f, 0, 0, 50, 640, 120);
+        return (confirm, keep, reset);
+    }
+}
