@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Pinwhistle.Game.Ads;
+using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
@@ -164,8 +165,12 @@ public sealed class UIManager : Component
         var stars = getNumberOfStars(percentage);
         if (percentage >= QuizRules.PassPercentage)
         {
+            // Levels 1 and 2 start open and a replay opens nothing: only a pass that opened a level says so.
+            var next = LoadFile.currentLoadedLevel + 1;
+            var wasOpen = ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
             UnlockNextLevel(stars, right);
-            nextLevelUnlocked.Value = "Next level unlocked!";
+            var opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
+            nextLevelUnlocked.Value = opened ? "Next level unlocked!" : "Level passed!";
         }
         else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
         ScoreShown?.Invoke(percentage >= QuizRules.PassPercentage);

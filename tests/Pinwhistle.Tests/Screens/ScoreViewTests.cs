@@ -2,6 +2,7 @@ using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Menu;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Screens;
@@ -10,6 +11,7 @@ public sealed class ScoreViewTests
 {
     const string Unlocked = "Next level unlocked!";
     const string Locked = "Score 4/10 to unlock next level!";
+    const string Passed = "Level passed!";
 
     static bool Lit(Animator star) => star.CurrentState is "Full" or "Half";
 
@@ -24,8 +26,9 @@ public sealed class ScoreViewTests
     [InlineData(3, "C", 0f, "-", "-", "-")]
     public void A_level_of_ten_ends_with_its_score_grade_stars_and_unlock(int right, string grade, float stars, string left, string middle, string rightStar)
     {
+        // Level 2 of a fresh start: passing it opens level 3.
         using var s = new GameSession();
-        s.PlayLevel(1, right);
+        s.PlayLevel(2, right);
         s.Host.Step(3.5);
 
         var ui = s.Ui;
@@ -53,7 +56,7 @@ public sealed class ScoreViewTests
         if (passed)
         {
             var entry = Assert.Single(LoadFile.levelProgress.levels);
-            Assert.Equal((1, stars, right), (entry.levelNumber, entry.stars, entry.questionsCorrect));
+            Assert.Equal((2, stars, right), (entry.levelNumber, entry.stars, entry.questionsCorrect));
             Assert.True(File.Exists(progressPath));
         }
         else
@@ -61,6 +64,25 @@ public sealed class ScoreViewTests
             Assert.Empty(LoadFile.levelProgress.levels);
             Assert.False(File.Exists(progressPath));
         }
+    }
+
+    /// <param name="records">The results saved before, as "level:stars" pairs (see <see cref="LevelMapKit.Session"/>).</param>
+    [Theory]
+    [InlineData("", 1, Passed)]
+    [InlineData("", 2, Unlocked)]
+    [InlineData("1:3 2:1", 1, Passed)]
+    [InlineData("1:3 2:1", 2, Passed)]
+    [InlineData("1:3 2:1", 3, Unlocked)]
+    [InlineData("1:3 2:1 3:2", 3, Passed)]
+    [InlineData("1-49:3", 50, Passed)]
+    public void A_pass_says_the_next_level_is_unlocked_only_when_it_opened_one(string records, int level, string message)
+    {
+        using var s = LevelMapKit.Session(records);
+        s.PlayLevel(level, right: 6);
+        s.Host.Step(3.5);
+
+        Assert.Equal(level, LoadFile.currentLoadedLevel);
+        Assert.Equal(message, s.Ui.nextLevelUnlocked.Value);
     }
 
     /// <summary>Plays a level to its last tap on next; returns when the score view opens.</summary>
