@@ -25,6 +25,7 @@ public static class ScreenshotTour
             (h, _) => h.Step(2)),
         new("question", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); }),
         new("question-right", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: true); h.Step(0.4); }),
+        new("question-wrong", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(0.4); }),
         new("question-wrong-explanation", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(3.2); }),
         new("hard-mode-covered", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(0.5); h.Press(Key.H); h.Step(2); }),
         new("score-2.5-stars", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 8); h.Step(4.5); }),

@@ -153,9 +153,10 @@ public static class QuestionScreen
         var label = labelObject.AddComponent(new Text
         {
             FontSize = Theme.AnswerSize, MinFontSize = 34, Weight = FontWeight.Bold, Color = Color.White, RaycastTarget = false,
+            Outline = Theme.AnswerOutline,
         });
-        var tick = Mark(world, o, "Tick", ImageShape.Tick, OptionsManager.RightText);
-        var cross = Mark(world, o, "Cross", ImageShape.Cross, Color.White);
+        var tick = Mark(world, o, "Tick", ImageShape.Tick, Theme.RightMark);
+        var cross = Mark(world, o, "Cross", ImageShape.Cross, Theme.WrongMark);
         var button = o.AddComponent(new Button());
         var manager = o.AddComponent(new OptionsManager
         {
@@ -166,13 +167,17 @@ public static class QuestionScreen
         return (button, manager);
     }
 
+    /// <summary>A tick or cross badge: the mark on a light disc, so the result reads without its colour.</summary>
     static GameObject Mark(World world, GameObject parent, string name, ImageShape shape, Color color)
     {
-        var mark = world.CreateObject(name, parent);
-        mark.RectTransform.Place(1, 0.5f, -30, 0, 72, 72);
+        var badge = world.CreateObject(name, parent);
+        badge.RectTransform.Place(1, 0.5f, -20, 0, 92, 92);
+        badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.MarkDisc, RaycastTarget = false });
+        var mark = world.CreateObject("Mark", badge);
+        mark.RectTransform.Stretch(18, 18, 18, 18);
         mark.AddComponent(new Image { Shape = shape, Color = color, RaycastTarget = false });
-        mark.SetActive(false);
-        return mark;
+        badge.SetActive(false);
+        return badge;
     }
 
     /// <summary>A faded-out answer takes no tap; it becomes interactable again as it fades in.</summary>

@@ -15,6 +15,13 @@ public static class Theme
     public static readonly Color SoftLightText = Color.FromHex(0xC9C2EC);
     public static readonly Color Primary = Color.FromHex(0x5B4BD6);
     public static readonly Color Panel = Color.FromHex(0x3A2F7F);
+    /// <summary>The tick and cross after a tap, drawn dark on a light disc so they read on any button colour.</summary>
+    public static readonly Color MarkDisc = Card;
+    public static readonly Color RightMark = Color.FromHex(0x1E7A34);
+    public static readonly Color WrongMark = Color.FromHex(0xB3261E);
+    /// <summary>The edge around answer texts: it keeps the answers' own colours (the red and grey of a marked
+    /// button sit on grey) readable.</summary>
+    public static readonly TextOutline AnswerOutline = new(BackgroundBottom, Card);
     /// <summary>The dimmed evening behind a panel.</summary>
     public static readonly Color Scrim = new(0.05f, 0.04f, 0.12f, 0.78f);
 

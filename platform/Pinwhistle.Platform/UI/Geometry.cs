@@ -42,4 +42,16 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
 
     /// <summary>Mixes toward white by <paramref name="amount"/> (0–1), keeping alpha.</summary>
     public Color Lighten(float amount) => Lerp(this, White with { A = A }, amount);
+
+    /// <summary>How bright the colour looks (0 black to 1 white), from its linear-light channels; alpha is ignored.</summary>
+    public float Luminance => 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        var (light, dark) = a.Luminance >= b.Luminance ? (a.Luminance, b.Luminance) : (b.Luminance, a.Luminance);
+        return (light + 0.05f) / (dark + 0.05f);
+    }
+
+    static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 }

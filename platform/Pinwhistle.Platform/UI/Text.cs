@@ -5,6 +5,16 @@ namespace Pinwhistle.Platform.UI;
 
 public enum TextAlign { Start, Center, End }
 
+/// <summary>
+/// A thin edge drawn around each letter in whichever of two colours stands out more from the text's own
+/// colour, so text stays readable whatever colour it is given and whatever lies under it.
+/// </summary>
+public sealed record TextOutline(Color Dark, Color Light, float Width = 2)
+{
+    /// <summary>The edge colour for text of <paramref name="text"/>'s colour.</summary>
+    public Color For(Color text) => Color.Contrast(text, Dark) >= Color.Contrast(text, Light) ? Dark : Light;
+}
+
 /// <summary>Text wrapped by words inside its rect; when it would overflow, it shrinks a step at a time down to <see cref="MinFontSize"/>.</summary>
 public sealed class Text : Graphic
 {
@@ -27,6 +37,8 @@ public sealed class Text : Graphic
     public TextAlign Vertical { get; set; } = TextAlign.Center;
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1.25f;
+    /// <summary>An edge around the letters; null for none.</summary>
+    public TextOutline? Outline { get; set; }
 
     /// <summary>The lines and size of the last layout (what the player sees).</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -87,6 +99,14 @@ public sealed class Text : Graphic
         _lines[^1] = moved;
     }
 
+    static readonly Vector2[] EdgeDirections =
+        [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+
+    void DrawEdge(IRenderer renderer, string line, Vector2 at, float size, Color color, float width)
+    {
+        foreach (var d in EdgeDirections) renderer.DrawText(line, at + d * width, size, Weight, color);
+    }
+
     protected internal override void Draw(IRenderer renderer, Rect rect, float alpha)
     {
         var color = Effective(alpha);
@@ -115,6 +135,7 @@ public sealed class Text : Graphic
                 _ => rect.Center.X - w / 2,
             };
             var lineTop = top - i * lineHeight - (lineHeight - size) / 2;
+            if (Outline is { } outline) DrawEdge(renderer, line, new Vector2(x, lineTop), size, outline.For(color).MultiplyAlpha(color.A), outline.Width * scale);
             renderer.DrawText(line, new Vector2(x, lineTop), size, Weight, color);
         }
     }

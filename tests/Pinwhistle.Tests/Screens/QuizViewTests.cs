@@ -90,6 +90,35 @@ public sealed class QuizViewTests
     }
 
     [Fact]
+    public void After_a_wrong_tap_each_answer_keeps_its_colour_inside_a_contrasting_edge_and_the_marks_sit_on_light_discs()
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var tapped = s.WrongAnswer;
+
+        s.Host.Click(tapped);
+        s.Host.Frame();
+
+        var items = s.Host.Renderer.Items;
+        foreach (var a in s.Answers)
+        {
+            var colours = items.Where(i => i.Kind == "text" && i.Text == a.buttonText.Value).Select(i => i.Color).Distinct().ToList();
+            Assert.Contains(a.buttonText.Color, colours);
+            Assert.Contains(colours, c => Color.Contrast(c, a.buttonText.Color) >= 4.5f);
+        }
+        foreach (var badge in new[] { s.RightAnswer.tickMark!, tapped.crossMark! })
+        {
+            var area = badge.RectTransform.WorldRect;
+            var disc = Assert.Single(items, i => i.Kind == "circle" && area.Contains(i.Rect.Center));
+            Assert.True(Color.Contrast(disc.Color, GreyBackground) >= 3, $"the disc {disc.Color} hardly shows on grey");
+            var strokes = items.Where(i => i.Kind == "line" && area.Contains(i.Rect.Center)).ToList();
+            Assert.NotEmpty(strokes);
+            Assert.All(strokes, l => Assert.True(Color.Contrast(l.Color, disc.Color) >= 4.5f, $"the mark {l.Color} hardly shows on its disc"));
+        }
+    }
+
+    [Fact]
     public void From_a_tap_the_buttons_fade_out_at_one_second_the_explanation_shows_at_2_3_and_next_at_2_8()
     {
         using var s = new GameSession();
