@@ -24,6 +24,7 @@ public static class ScreenshotTour
             """{"levels":[{"levelNumber":1,"stars":3,"questionsCorrect":10},{"levelNumber":2,"stars":2,"questionsCorrect":7},{"levelNumber":3,"stars":1.5,"questionsCorrect":5},{"levelNumber":4,"stars":2.5,"questionsCorrect":8}]}""",
             (h, _) => h.Step(2)),
         new("question", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); }),
+        new("question-progress", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 3; i++) Answer(h, a, i != 1); h.Step(2); }),
         new("question-right", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: true); h.Step(0.4); }),
         new("question-wrong", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(0.4); }),
         new("question-wrong-explanation", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(3.2); }),

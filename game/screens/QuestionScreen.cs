@@ -42,9 +42,17 @@ public static class QuestionScreen
         var back = Ui.Button(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
         back.RectTransform.Place(0, 1, 40, -40, 230, 100);
         // The count and its pill are one object, so hiding the count on the score view hides the pill too.
+        // A tick leads the count, so "0 / 0" reads as right answers from the first question on.
         var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
-        counter.RectTransform.Place(1, 1, -40, -40, 190, 100);
-        var counterText = counter.AddComponent(new Text { Value = "0 / 0", FontSize = 44, Weight = FontWeight.Bold, Color = Theme.Gold });
+        counter.RectTransform.Place(1, 1, -40, -40, 220, 100);
+        var counterText = counter.AddComponent(new Text
+        {
+            Value = "0 / 0", FontSize = 44, MinFontSize = 32, Weight = FontWeight.Bold, Color = Theme.Gold, InsetStart = 62,
+        });
+        var counterIcon = world.CreateObject("Icon", counter);
+        counterIcon.RectTransform.Place(0, 0.5f, 24, 0, 40, 40);
+        counterIcon.AddComponent(new Image { Shape = ImageShape.Tick, Color = Theme.Gold, RaycastTarget = false });
+        ProgressStrip(world, hud);
 
         var hardModePanel = world.CreateObject("HardModePanel", hud);
         hardModePanel.RectTransform.Place(0.5f, 1, -20, -40, 400, 100);
@@ -57,7 +65,7 @@ public static class QuestionScreen
         var hardToggle = hardModePanel.AddComponent(new Toggle());
 
         var caption = Ui.Label(world, "Level", hud, LevelCaption(), Theme.SmallSize, Theme.SoftLightText);
-        caption.RectTransform.Place(0.5f, 1, 0, -170, 960, 56);
+        caption.RectTransform.Place(0.5f, 1, 0, -180, 960, 52);
 
         // The question view fades as a whole between questions.
         var quizPanel = world.CreateObject("QuizPanel", bg);
@@ -130,6 +138,28 @@ public static class QuestionScreen
         flow.AddComponent<QuestionManager>();
         flow.AddComponent<GameManager>();
         LoadPanel(world);
+    }
+
+    /// <summary>Ten steps under the top bar, one per question of the level.</summary>
+    static void ProgressStrip(World world, GameObject hud)
+    {
+        const float width = 960, gap = 10, height = 10;
+        var waiting = Theme.SoftLightText.WithAlpha(0.25f);
+        var strip = world.CreateObject("Progress", hud);
+        strip.RectTransform.Place(0.5f, 1, 0, -152, width, 20);
+        var steps = new Image[LoadFile.questionsInEachCategory];
+        var stepWidth = (width - gap * (steps.Length - 1)) / steps.Length;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = world.CreateObject($"Step{i + 1}", strip);
+            step.RectTransform.Place(0, 0.5f, i * (stepWidth + gap), 0, stepWidth, height);
+            steps[i] = step.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = height / 2, Color = waiting, RaycastTarget = false });
+        }
+        strip.AddComponent(new QuestionProgress
+        {
+            steps = steps, doneColor = Theme.Gold, currentColor = Theme.Card, waitingColor = waiting,
+            stepHeight = height, currentStepHeight = 2 * height,
+        });
     }
 
     static string LevelCaption()

@@ -37,6 +37,8 @@ public sealed class Text : Graphic
     public TextAlign Vertical { get; set; } = TextAlign.Center;
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1.25f;
+    /// <summary>Room kept free before the text inside its rect (for an icon that leads it).</summary>
+    public float InsetStart { get; set; }
     /// <summary>An edge around the letters; null for none.</summary>
     public TextOutline? Outline { get; set; }
 
@@ -111,6 +113,8 @@ public sealed class Text : Graphic
     {
         var color = Effective(alpha);
         if (color.A <= 0 || _value.Length == 0) return;
+        var inset = Math.Min(InsetStart * RectTransform.WorldScale.X, rect.Width);
+        rect = rect with { X = rect.X + inset, Width = rect.Width - inset };
         // Lay out in the text's own units, then draw scaled: a scale animation moves and grows the text
         // without re-wrapping it (or allocating a new layout every frame).
         var scale = Math.Max(1e-3f, RectTransform.WorldScale.Y);

@@ -119,6 +119,31 @@ public sealed class QuizViewTests
     }
 
     [Fact]
+    public void A_strip_under_the_top_bar_shows_which_of_the_ten_questions_is_on_screen_and_a_tick_leads_the_count()
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        for (var i = 0; i < 3; i++) s.Answer(right: i != 1);
+
+        var steps = s.World.FindObjectOfType<QuestionProgress>()!.steps;
+        Assert.Equal(10, steps.Count(st => st.GameObject.ActiveInHierarchy));
+        var heights = steps.Select(st => st.RectTransform.WorldRect.Height).ToList();
+        Assert.Equal([3], Enumerable.Range(0, 10).Where(i => heights[i] > heights.Min()));
+        Assert.Single(steps.Take(3).Select(st => st.Color).Distinct());
+        Assert.Single(steps.Skip(4).Select(st => st.Color).Distinct());
+        Assert.Equal(3, new[] { steps[0].Color, steps[3].Color, steps[4].Color }.Distinct().Count());
+        var bar = s.World.Find("Hud/Back")!.RectTransform.WorldRect;
+        var strip = steps[3].RectTransform.WorldRect;
+        Assert.True(strip.YMax <= bar.Y && strip.Y >= s.World.Find("QuestionCard")!.RectTransform.WorldRect.YMax, $"the strip at {strip} is not between the top bar and the question");
+
+        var counter = s.Ui.questionNumberText.RectTransform.WorldRect;
+        var count = Assert.Single(s.Host.Renderer.Items, i => i.Kind == "text" && i.Text == "2 / 3");
+        var tick = s.Host.Renderer.Items.Where(i => i.Kind == "line" && counter.Contains(i.Rect.Center)).ToList();
+        Assert.NotEmpty(tick);
+        Assert.All(tick, l => Assert.True(l.Rect.XMax <= count.Rect.X, "the tick does not lead the count"));
+    }
+
+    [Fact]
     public void From_a_tap_the_buttons_fade_out_at_one_second_the_explanation_shows_at_2_3_and_next_at_2_8()
     {
         using var s = new GameSession();

@@ -51,6 +51,7 @@ public sealed class ScoreViewTests
         Assert.True(ui.scorePanel.ActiveInHierarchy);
         Assert.False(ui.hardModePanel.ActiveInHierarchy);
         Assert.False(ui.questionNumberText.GameObject.ActiveInHierarchy);
+        Assert.Null(s.World.FindObjectOfType<QuestionProgress>());
 
         var progressPath = Path.Join(s.Game.DataDirectory, ProgressFile.FileName);
         if (passed)
