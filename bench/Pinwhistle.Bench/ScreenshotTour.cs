@@ -28,6 +28,15 @@ public static class ScreenshotTour
         new("question-right", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: true); h.Step(0.4); }),
         new("question-wrong", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(0.4); }),
         new("question-wrong-explanation", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); Tap(h, a, right: false); h.Step(3.2); }),
+        new("hard-mode-during-explanation", "no-fill", true, null, (h, a) =>
+        {
+            StartLevel(h, a, 1);
+            h.Step(2);
+            Tap(h, a, right: false);
+            h.Step(3.2);
+            h.Press(Key.H);
+            h.Step(1);
+        }),
         new("hard-mode-covered", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(0.5); h.Press(Key.H); h.Step(2); }),
         new("score-2.5-stars", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 8); h.Step(4.5); }),
         new("settings", "no-fill", true, null, (h, a) => { h.Step(1.2); h.Click(a.World.Find("Settings")!); h.Step(0.5); }),

@@ -63,7 +63,20 @@ internal sealed class WindowKeeper : IDisposable
         var wanted = f11Pressed ? !IsFullScreen : _requested;
         _requested = null;
         if (wanted is { } on && on != IsFullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        if (Raylib_cs.Raylib.IsWindowResized()) KeepSmallestSize();
         Report();
+    }
+
+    /// <summary>
+    /// Grows the window back to the smallest size the screens are laid out for, should something squeeze it
+    /// past its size hints (a window manager that ignores them, a script).
+    /// </summary>
+    static void KeepSmallestSize()
+    {
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        if (w < WindowLimits.MinWidth || h < WindowLimits.MinHeight)
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(w, WindowLimits.MinWidth), Math.Max(h, WindowLimits.MinHeight));
     }
 
     void Report()

@@ -87,6 +87,13 @@ public sealed class X11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Resizes the game's window from outside, as a window manager that ignores its size hints would.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        XResizeWindow(_display, _window, (uint)width, (uint)height);
+        XFlush(_display);
+    }
+
     /// <summary>Presses and releases the left button with nothing in between.</summary>
     public void QuickClick()
     {
@@ -114,6 +121,7 @@ public sealed class X11Input : IDisposable
     [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XResizeWindow(IntPtr display, nuint window, uint width, uint height);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);

@@ -42,6 +42,18 @@ public sealed class WindowInputTests : IDisposable
         return run;
     }
 
+    [Fact]
+    public void A_window_squeezed_below_the_smallest_size_grows_back_to_it()
+    {
+        var shot = Path.Join(_dir, "shot.png");
+
+        Play(input => input.ResizeWindow(300, 400), shot);
+
+        var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error);
+        Assert.True(image is not null, error);
+        Assert.Equal((300, 480), (image.Width, image.Height));
+    }
+
     public enum Tap { Click, TabThenEnter }
 
     [Theory]
