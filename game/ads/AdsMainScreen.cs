@@ -20,6 +20,8 @@ public sealed class AdsMainScreen : Component
 
     IBannerView? _bannerView;
     IInterstitialAd? _interstitialAd;
+    /// <summary>The interstitial handed to the SDK to show, until it closes or fails to open: never destroyed while there.</summary>
+    IInterstitialAd? _onScreenAd;
     /// <summary>The panel shown while an interstitial is about to appear; found by name when not set.</summary>
     public GameObject? loadPanel;
     /// <summary>An interstitial has loaded and has not yet been handed to the show step.</summary>
@@ -173,7 +175,7 @@ public sealed class AdsMainScreen : Component
             }
             Log("Interstitial ad loaded with response : " + ResponseText(ad.GetResponseInfo()));
             // Of overlapping loads, the one that completes last is kept; the one it replaces is let go.
-            if (_interstitialAd is { } replaced && !ReferenceEquals(replaced, ad)) replaced.Destroy();
+            if (_interstitialAd is { } replaced && !ReferenceEquals(replaced, ad)) LetGo(replaced);
             _interstitialAd = ad;
             hasRequestedInterstitialAd = true;
             RegisterEventHandlers(ad);
@@ -184,8 +186,25 @@ public sealed class AdsMainScreen : Component
     {
         if (_interstitialAd is null) return;
         Log("Destroying interstitial ad.");
-        _interstitialAd.Destroy();
+        LetGo(_interstitialAd);
         _interstitialAd = null;
+    }
+
+    /// <summary>
+    /// Destroys an ad the controller no longer holds, unless it is on screen: the player closes that one as
+    /// usual, which reports the close the quiz screen waits for, and it is destroyed then.
+    /// </summary>
+    void LetGo(IInterstitialAd ad)
+    {
+        if (!ReferenceEquals(ad, _onScreenAd)) ad.Destroy();
+    }
+
+    /// <summary>The ad has left the screen; one replaced meanwhile is let go now.</summary>
+    void OffScreen(IInterstitialAd ad)
+    {
+        if (!ReferenceEquals(ad, _onScreenAd)) return;
+        _onScreenAd = null;
+        if (!ReferenceEquals(ad, _interstitialAd)) ad.Destroy();
     }
 
     /// <summary>
@@ -231,7 +250,11 @@ public sealed class AdsMainScreen : Component
     IEnumerator showAd()
     {
         yield return Wait.Seconds(ShowAdDelay);
-        if (_interstitialAd is { } ad) ad.Show();
+        if (_interstitialAd is { } ad)
+        {
+            _onScreenAd = ad;
+            ad.Show();
+        }
         else LogError("Interstitial ad went away before it could be shown.");
         StartRoutine(closeLoadPanel());
     }
@@ -257,12 +280,14 @@ public sealed class AdsMainScreen : Component
         {
             Log("Interstitial ad full screen content closed.");
             hasInterstitialAdClosed = true;
+            OffScreen(ad);
         };
         ad.FullScreenContentFailed += error =>
         {
             hasRequestedInterstitialAd = false;
             // No ad was shown, so the caller need not wait for a close.
             hasInterstitialAdClosed = true;
+            OffScreen(ad);
             LogError("Interstitial ad failed to open full screen content with error : " + error.Message);
         };
     }

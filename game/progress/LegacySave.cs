@@ -63,16 +63,13 @@ internal static class LegacySave
     static SerializationRecord? ReadRoot(string path, IGameLog log)
     {
         var name = Path.GetFileName(path);
-        byte[] bytes;
-        try
+        var file = DataFile.Read(path, MaxBytes);
+        if (file.Outcome != DataFileOutcome.Read)
         {
-            bytes = ReadCapped(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.LogError($"{name}: cannot be read ({e.Message}); old progress not converted");
+            log.LogError($"{name}: cannot be read ({file.Problem ?? "it is gone"}); old progress not converted");
             return null;
         }
+        var bytes = file.Bytes;
         try
         {
             return NrbfDecoder.Decode(new MemoryStream(bytes, writable: false));
@@ -82,19 +79,5 @@ internal static class LegacySave
             log.LogError($"{name}: not a readable save ({e.GetType().Name}: {e.Message}); old progress not converted");
             return null;
         }
-    }
-
-    static byte[] ReadCapped(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var copy = new MemoryStream();
-        var chunk = new byte[4096];
-        int read;
-        while ((read = file.Read(chunk)) > 0)
-        {
-            if (copy.Length + read > MaxBytes) throw new IOException($"over the {MaxBytes}-byte limit");
-            copy.Write(chunk, 0, read);
-        }
-        return copy.ToArray();
     }
 }

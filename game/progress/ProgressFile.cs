@@ -28,11 +28,11 @@ internal static class ProgressFile
                 error = "the file holds null";
                 return null;
             }
-            // "levels": null, or null entries, would otherwise reach the level map; stars beyond the
-            // float range could never be written back, so an edited file could stop every later save.
+            // "levels": null, or null entries, would otherwise reach the level map. Stars beyond the float
+            // range read as infinity, which JSON cannot write back: clamped, the level and its answers stay.
             progress.levels ??= [];
-            progress.levels.RemoveAll(static l => l is null || !float.IsFinite(l.stars));
-            foreach (var level in progress.levels) level.stars = Math.Clamp(level.stars, 0, 3);
+            progress.levels.RemoveAll(static l => l is null);
+            foreach (var level in progress.levels) level.stars = ClampStars(level.stars);
             error = null;
             return progress;
         }
@@ -43,23 +43,28 @@ internal static class ProgressFile
         }
     }
 
+    /// <summary>A star count beyond what the game writes keeps its level: above 3 (or +∞) is 3; below 0, −∞ or NaN is 0.</summary>
+    internal static float ClampStars(float stars) => float.IsNaN(stars) ? 0 : Math.Clamp(stars, 0, 3);
+
     /// <summary>
     /// Reads the store at <paramref name="path"/>. When the file is unreadable it is moved aside and an empty
-    /// store is returned; <paramref name="mayOverwrite"/> is false only if even that move failed, so the
-    /// caller must not save over the file this run.
+    /// store is returned; <paramref name="mayOverwrite"/> is false when it could not even be opened (no
+    /// permission, not a regular file) or that move failed, so the caller must not save over it this run.
     /// </summary>
     public static LevelProgress Load(string path, IGameLog log, DateTimeOffset now, out bool mayOverwrite)
     {
         mayOverwrite = true;
-        if (!TryReadText(path, out var text, out var error, out var readFailed) && readFailed)
+        var file = DataFile.Read(path, MaxBytes);
+        if (file.Outcome == DataFileOutcome.CannotOpen)
         {
-            // The file may be fine and only out of reach for now (locked, no permission): never move or
-            // overwrite it, just play this run without saving over it.
+            // The file may be fine and only out of reach for now (locked, no permission), or something that is
+            // not a file at all: never move or overwrite it, just play this run without saving over it.
             mayOverwrite = false;
-            log.LogError($"{FileName} could not be opened ({error}); starting with no progress and leaving the file as it is");
+            log.LogError($"{FileName} could not be opened ({file.Problem}); starting with no progress and leaving the file as it is");
             return new LevelProgress();
         }
-        if (error is null && FromJson(text, out error) is { } progress) return progress;
+        var error = file.Problem;
+        if (file.Outcome == DataFileOutcome.Read && FromJson(Decode(file.Bytes), out error) is { } progress) return progress;
 
         try
         {
@@ -74,6 +79,13 @@ internal static class ProgressFile
         return new LevelProgress();
     }
 
+    /// <summary>The text as a reader would take it: UTF-8, a byte order mark dropped.</summary>
+    static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes, writable: false));
+        return reader.ReadToEnd();
+    }
+
     /// <summary>Removes temp files an interrupted save left behind; failing to is harmless and only logged.</summary>
     public static void CleanStrayTemps(string path, IGameLog log)
     {
@@ -84,32 +96,6 @@ internal static class ProgressFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.LogError($"stray temp files beside {FileName} could not be removed ({e.Message})");
-        }
-    }
-
-    /// <summary>False with <paramref name="readFailed"/> when the file could not be read at all; false without it when it is too large to be ours.</summary>
-    static bool TryReadText(string path, out string text, out string? error, out bool readFailed)
-    {
-        text = "";
-        readFailed = false;
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxBytes)
-            {
-                error = $"{file.Length} bytes is over the {MaxBytes}-byte limit";
-                return false;
-            }
-            using var reader = new StreamReader(file);
-            text = reader.ReadToEnd();
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            readFailed = true;
-            return false;
         }
     }
 

@@ -52,10 +52,17 @@ public static class AtomicFile
     public static string? MoveAside(string path, DateTimeOffset now, string why = "corrupt")
     {
         if (!File.Exists(path)) return null;
+        var target = AsidePath(path, now, why);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>A free name.&lt;why&gt;-&lt;UTC time stamp&gt; beside <paramref name="path"/> (with -2, -3… when taken).</summary>
+    public static string AsidePath(string path, DateTimeOffset now, string why = "corrupt")
+    {
         var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + "." + why + "-" + stamp;
-        for (var n = 2; File.Exists(target); n++) target = path + "." + why + "-" + stamp + "-" + n;
-        File.Move(path, target);
+        for (var n = 2; Path.Exists(target); n++) target = path + "." + why + "-" + stamp + "-" + n;
         return target;
     }
 

@@ -7,13 +7,15 @@ namespace Pinwhistle.Platform.Services;
 public sealed class FilePreferences : MemoryPreferences
 {
     /// <summary>Files above this are not preferences we wrote; they are moved aside rather than read.</summary>
-    const long MaxFileBytes = 8 * 1024 * 1024;
+    const int MaxFileBytes = 8 * 1024 * 1024;
 
     readonly string _path;
     readonly IGameLog _log;
-    /// <summary>Set when an existing file could neither be read nor moved aside: writing would destroy it.</summary>
+    /// <summary>Set when an existing file could not be opened (or moved aside): writing would destroy it.</summary>
     readonly bool _mustNotOverwrite;
     readonly TimeProvider _clock;
+    /// <summary>The file as read, while members it held were dropped and no copy of it is kept yet.</summary>
+    byte[]? _originalWithDropped;
     int _failedWrites;
     DateTimeOffset _nextTry;
 
@@ -35,6 +37,7 @@ public sealed class FilePreferences : MemoryPreferences
         if (!Dirty || _mustNotOverwrite || _failedWrites > 0 && _clock.GetUtcNow() < _nextTry) return;
         try
         {
+            KeepOriginalWithDropped();
             AtomicFile.Write(_path, PreferencesJson.Serialize(Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,38 +53,40 @@ public sealed class FilePreferences : MemoryPreferences
         base.Flush();
     }
 
+    /// <summary>Before the first rewrite drops what could not be read, the original bytes are kept beside the file.</summary>
+    void KeepOriginalWithDropped()
+    {
+        if (_originalWithDropped is not { } original) return;
+        var copy = AtomicFile.AsidePath(_path, _clock.GetUtcNow());
+        AtomicFile.Write(copy, original);
+        _originalWithDropped = null;
+        _log.Log($"preferences: the file as it was, with the members dropped above, is kept as {copy}");
+    }
+
     /// <summary>Reads the file into the store; false when the file exists but must be left untouched.</summary>
     bool Load(TimeProvider clock)
     {
-        byte[] bytes;
-        string? problem;
-        try
+        var file = DataFile.Read(_path, MaxFileBytes);
+        switch (file.Outcome)
         {
-            var info = new FileInfo(_path);
-            if (!info.Exists) return true;
-            if (info.Length > MaxFileBytes)
-            {
-                bytes = [];
-                problem = $"{info.Length} bytes, over the {MaxFileBytes} byte limit";
-            }
-            else
-            {
-                bytes = File.ReadAllBytes(_path);
-                problem = null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            bytes = [];
-            problem = e.Message;
+            case DataFileOutcome.Missing:
+                return true;
+            case DataFileOutcome.CannotOpen:
+                // It may be fine and only out of reach (no permission), or not a file at all (a FIFO, a device):
+                // either way it stays where it is and is not written over this run.
+                _log.LogError($"preferences: {_path} cannot be opened ({file.Problem}); left as it is, changes this run are kept in memory only");
+                return false;
         }
 
-        if (problem is null)
+        var problem = file.Problem;
+        if (file.Outcome == DataFileOutcome.Read)
         {
-            var values = PreferencesJson.Parse(bytes, _log.Log, out problem);
+            var dropped = 0;
+            var values = PreferencesJson.Parse(file.Bytes, line => { dropped++; _log.Log(line); }, out problem);
             if (values is not null)
             {
                 foreach (var (key, value) in values) Values[key] = value;
+                if (dropped > 0) _originalWithDropped = file.Bytes;
                 return true;
             }
         }

@@ -183,6 +183,45 @@ public sealed class AdsStartupTests
         Assert.True(File.Exists(path));
     }
 
+    [Theory]
+    [InlineData("a link that loops")]
+    [InlineData("no permission")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_consent_file_that_cannot_be_opened_is_neither_moved_nor_saved_over_and_the_answer_holds_for_the_run(string how)
+    {
+        using var ads = new AdsFixture();
+        var path = Path.Join(ads.Game.DataDirectory, ConsentStore.FileName);
+        if (how == "no permission")
+        {
+            File.WriteAllText(path, "{\"personalised\": false, \"decidedAt\": \"2026-12-01T10:00:00Z\"}");
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            try
+            {
+                File.ReadAllBytes(path);
+                Assert.Skip("this user reads files without permission (root)");
+            }
+            catch (UnauthorizedAccessException) { }
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, ConsentStore.FileName);
+        }
+        var before = Directory.GetFileSystemEntries(ads.Game.DataDirectory).Order().ToList();
+
+        ads.StartMenu();
+        ads.Game.Host.Step(1);
+        ads.Game.Host.Click(ads.World.Find("Ads Consent Form/Card/Accept")!);
+        ads.Game.Host.Step(1);
+
+        Assert.Equal(ConsentStatus.Obtained, ads.Sdk.ConsentStatus);
+        Assert.True(ads.Sdk.Personalised);
+        Assert.False(ads.Game.Host.Shows(ConsentForm.Title));
+        Assert.Equal(before, Directory.GetFileSystemEntries(ads.Game.DataDirectory).Order().ToList());
+        if (how == "no permission") Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(path));
+        else Assert.Equal(ConsentStore.FileName, new FileInfo(path).LinkTarget);
+        Assert.Contains(ads.Game.Log.Errors, e => e.StartsWith("Ads consent file could not be opened", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_consent_form_keeps_the_keyboard_and_answers_tab_and_enter()
     {

@@ -234,4 +234,35 @@ public sealed class InterstitialTests
         Assert.Contains("Destroying interstitial ad.", ads.Lines);
         Assert.False(ads.Controller.hasInterstitialAdClosed);
     }
+
+    [Fact]
+    public void An_ad_replaced_while_it_is_showing_stays_until_the_player_closes_it_and_reports_the_close()
+    {
+        using var ads = new AdsFixture();
+        ads.StartReturningPlayerOnQuiz();
+        var host = ads.Game.Host;
+        var c = ads.Controller;
+        ads.LoadInterstitial();
+        c.ShowInterstitial();
+        host.Step(AdsMainScreen.ShowAdDelay + 0.1);
+        Assert.NotNull(ads.Interstitial);
+
+        ads.LoadInterstitial();
+        Assert.True(c.hasRequestedInterstitialAd);
+
+        Assert.NotNull(ads.Interstitial);
+        Assert.False(c.hasInterstitialAdClosed);
+        host.Step(DesktopAdsSdk.CloseAfterSeconds);
+        host.Press(Key.Escape);
+
+        Assert.Null(ads.Interstitial);
+        Assert.True(c.hasInterstitialAdClosed);
+        Assert.Equal(1, ads.Count("Interstitial ad full screen content closed."));
+
+        // The ad that replaced it is the one shown next.
+        c.ShowInterstitial();
+        host.Step(AdsMainScreen.ShowAdDelay + 0.1);
+        Assert.NotNull(ads.Interstitial);
+        Assert.Equal(2, ads.Count("Interstitial ad full screen content opened."));
+    }
 }

@@ -136,16 +136,27 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
-    public void Star_counts_no_save_could_write_back_are_dropped_and_out_of_range_ones_clamped_so_saving_goes_on()
+    public void Star_counts_beyond_range_are_clamped_and_the_level_keeps_its_record_so_saving_goes_on()
     {
         File.WriteAllText(_dir.ProgressFile,
-            """{"levels": [{"levelNumber": 1, "stars": 1e39, "questionsCorrect": 10}, {"levelNumber": 2, "stars": 99, "questionsCorrect": 9}, {"levelNumber": 3, "stars": -4, "questionsCorrect": 1}]}""");
+            """{"levels": [{"levelNumber": 1, "stars": 1e39, "questionsCorrect": 10}, {"levelNumber": 2, "stars": 99, "questionsCorrect": 9}, {"levelNumber": 3, "stars": -4, "questionsCorrect": 1}, {"levelNumber": 5, "stars": -1e39, "questionsCorrect": 6}]}""");
         using var run = new ProgressRun(_dir.Path);
-        Assert.Equal([(2, 3f), (3, 0f)], run.Levels.Select(l => (l.levelNumber, l.stars)));
+        Assert.Equal("1:3:10 2:3:9 3:0:1 5:0:6", Describe(run.Levels));
+        Assert.Empty(run.Log.Errors);
 
         LoadFile.UpdateLevelData(4, 1, 4);
-        Assert.Equal("2:3:9 3:0:1 4:1:4", Saved());
+        Assert.Equal("1:3:10 2:3:9 3:0:1 5:0:6 4:1:4", Saved());
     }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 3f)]
+    [InlineData(3.5f, 3f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-0.5f, 0f)]
+    public void A_star_count_is_held_between_0_and_3(float stars, float kept) =>
+        Assert.Equal(kept, ProgressFile.ClampStars(stars));
 
     [Fact]
     public void A_progress_file_that_cannot_be_opened_is_neither_moved_nor_saved_over()

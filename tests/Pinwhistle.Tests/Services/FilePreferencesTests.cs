@@ -113,6 +113,30 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_first_rewrite_drops_members_of_the_wrong_kind_the_original_is_kept_beside_it()
+    {
+        const string original = "{\"Rate\": [1], \"hardModeOn\": true, \"big\": 4294967296, \"kept\": 2}";
+        File.WriteAllText(PrefsPath, original);
+        var copy = _dir.File("preferences.json.corrupt-20261222T180000Z");
+
+        var prefs = Open();
+        prefs.Flush();
+        Assert.False(File.Exists(copy), "nothing was rewritten yet, so nothing needs keeping");
+
+        prefs.SetInt("kept", 3);
+        prefs.Flush();
+        prefs.SetInt("kept", 4);
+        prefs.Flush();
+
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Equal(2, Directory.GetFiles(_dir.Path).Length);
+        Assert.Equal(4, Open().GetInt("kept"));
+        foreach (var dropped in new[] { "Rate", "hardModeOn", "big" })
+            Assert.Contains(_log.Lines, l => l.Contains($"\"{dropped}\" ignored"));
+        Assert.Contains(_log.Lines, l => l.EndsWith("kept as " + copy, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failed_write_keeps_the_values_and_the_old_file_and_the_next_flush_retries()
     {
         var prefs = Open();
