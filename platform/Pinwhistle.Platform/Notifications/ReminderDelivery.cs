@@ -56,7 +56,15 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
 
         // Claimed before showing, so a second pass running at the same time cannot show them again.
         List<NotificationEntry> due;
-        try { due = _store.Change(r => r.Due(Now()).Select(n => { n.State = NotificationRecord.Delivered; return n; }).ToList()); }
+        try
+        {
+            due = _store.Change(r =>
+            {
+                var claimed = r.Due(Now());
+                foreach (var n in claimed) n.State = NotificationRecord.Delivered;
+                return claimed;
+            });
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.LogError($"reminders: could not mark reminders in {_store.FilePath}: {e.Message}");
