@@ -5,7 +5,7 @@ namespace Pinwhistle.Bench;
 
 /// <summary>
 /// Draws the game's icon (a gold whistle blowing cream notes on the indigo evening) at the sizes the reminders
-/// and the window use, into content/icons. Shapes are distance fields, sampled 4 × 4 per pixel for smooth edges.
+/// and the window use (content/icons) and at the desktop's sizes (packaging/icons). Shapes are distance fields, sampled 4 × 4 per pixel for smooth edges.
 /// </summary>
 internal static class IconArt
 {
@@ -14,10 +14,17 @@ internal static class IconArt
 
     const int Samples = 4;
 
-    public static void Run(string directory)
+    /// <summary>The icons the game itself uses (the window, the reminders).</summary>
+    public static void Run(string directory) => Write(directory, [("app_icon_small", 64), ("app_icon_large", 256)]);
+
+    /// <summary>The desktop's icon theme sizes, named as packaging/install.sh installs them.</summary>
+    public static void RunForDesktop(string directory) =>
+        Write(directory, [.. new[] { 64, 128, 256 }.Select(size => ($"com.varnhollow.pinwhistle-{size}", size))]);
+
+    static void Write(string directory, (string Name, int Size)[] icons)
     {
         Directory.CreateDirectory(directory);
-        foreach (var (name, size) in new[] { ("app_icon_small", 64), ("app_icon_large", 256) })
+        foreach (var (name, size) in icons)
         {
             var path = Path.Join(directory, name + ".png");
             AtomicFile.Write(path, new PngCodec().EncodePng(Draw(size)));

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// Measured runs by name (see README), "icons DIR" draws the game's icon; anything else goes to BenchmarkDotNet.
+// Measured runs by name (see README), "icons DIR" and "desktop-icons DIR" draw the game's icon; anything else goes to BenchmarkDotNet.
 switch (args)
 {
     case ["idle", ..]:
@@ -14,6 +14,9 @@ switch (args)
         return;
     case ["icons", var dir]:
         IconArt.Run(dir);
+        return;
+    case ["desktop-icons", var dir]:
+        IconArt.RunForDesktop(dir);
         return;
     case ["bare-window", var seconds]:
         BareWindow.Run(Number(seconds));

@@ -25,10 +25,8 @@ public sealed class RaylibSoundService : ISoundService, IDisposable
     /// <summary>Opens the audio device; the service works (silently) even when there is none.</summary>
     public static RaylibSoundService Open(string soundsDirectory, IGameLog log)
     {
-        // A missing device is said once in the game's log, not in raylib's warning on the console.
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        QuietStandardError.Run(Raylib_cs.Raylib.InitAudioDevice);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A missing device is said once in the game's log, not in the sound libraries' lines on the console.
+        QuietConsole.Run(Raylib_cs.Raylib.InitAudioDevice);
         var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!ready) log.Log("Sound: no audio device found; the game plays on without sound");
         return new RaylibSoundService(soundsDirectory, log, ready);
