@@ -63,7 +63,7 @@ public sealed class GameApp : IDisposable
             Resources = new ContentResources(ContentResources.DefaultDirectory),
             DataDirectory = dataDir,
             Web = new HttpWebClient(new PngCodec()),
-            Links = new SystemLinkOpener(log),
+            Links = new SystemLinkOpener(log, contentFolder: ContentResources.DefaultDirectory),
             Apps = new SettingsAppInstallQuery([]),
             Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
             Review = new UnavailableReviewService(),

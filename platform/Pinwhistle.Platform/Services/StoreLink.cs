@@ -1,41 +1,25 @@
 namespace Pinwhistle.Platform.Services;
 
-/// <summary>Turns a link the game asks to open into one a desktop browser can open, or refuses it.</summary>
+/// <summary>
+/// Maps the game's store links ("market://details?id=ID[&amp;name=value…]") to the desktop's store: the
+/// software centre's "appstream://ID" when one is installed (it takes the id and nothing else), otherwise the
+/// store's web page for the id, which keeps the other parameters (the referrer) as its query.
+/// </summary>
 static class StoreLink
 {
-    /// <summary>
-    /// "market://details?id=ID[&amp;rest]" becomes <paramref name="storeWebUrl"/> + ID + "&amp;rest", each part
-    /// unescaped and escaped again; other links pass as they are. Only absolute http and https links come
-    /// back; anything else gives null and the reason.
-    /// </summary>
-    public static string? ToOpenable(string url, string storeWebUrl, out string? refusal)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { refusal = "not an absolute URL"; return null; }
-        if (uri.Scheme == "market")
-        {
-            var web = FromMarket(uri, storeWebUrl, out refusal);
-            if (web is null) return null;
-            if (!Uri.TryCreate(web, UriKind.Absolute, out uri)) { refusal = "the store page address is not an absolute URL"; return null; }
-        }
-        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
-        {
-            refusal = $"links of the kind \"{uri.Scheme}:\" are not opened";
-            return null;
-        }
-        refusal = null;
-        return uri.AbsoluteUri;
-    }
+    public const string AppStreamScheme = "appstream";
 
-    static string? FromMarket(Uri uri, string storeWebUrl, out string? refusal)
+    /// <summary>The desktop form of a market link, or null and the reason. Only well-formed package ids pass.</summary>
+    public static string? ToDesktop(Uri market, string storeWebUrl, bool softwareCentre, out string? refusal)
     {
-        if (uri.Host != "details" || uri.AbsolutePath is not ("" or "/"))
+        if (market.Host != "details" || market.AbsolutePath is not ("" or "/"))
         {
             refusal = "only store links of the form market://details?id=… can be opened here";
             return null;
         }
         string? id = null;
         var rest = new List<string>();
-        foreach (var part in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var part in market.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
         {
             var eq = part.IndexOf('=');
             var name = Uri.UnescapeDataString(eq < 0 ? part : part[..eq]);
@@ -43,12 +27,15 @@ static class StoreLink
             if (name == "id") id ??= value;
             else rest.Add(value is null ? Uri.EscapeDataString(name) : Uri.EscapeDataString(name) + "=" + Uri.EscapeDataString(value));
         }
-        if (string.IsNullOrEmpty(id))
+        if (!PackageId.IsValid(id))
         {
-            refusal = "the store link names no app";
+            refusal = "the store link names no well-formed app id";
             return null;
         }
         refusal = null;
-        return storeWebUrl + Uri.EscapeDataString(id) + string.Concat(rest.Select(p => "&" + p));
+        if (softwareCentre) return AppStreamScheme + "://" + id;
+        var page = storeWebUrl + id;
+        if (rest.Count == 0) return page;
+        return page + (storeWebUrl.Contains('?', StringComparison.Ordinal) ? "&" : "?") + string.Join('&', rest);
     }
 }

@@ -5,27 +5,47 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Services;
 
-public sealed class SystemLinkOpenerTests
+public sealed class SystemLinkOpenerTests : IDisposable
 {
-    const string Store = "https://play.google.com/store/apps/details?id=";
+    const string Store = "https://flathub.org/apps/";
     readonly ListLog _log = new();
     readonly List<ProcessStartInfo> _started = [];
+    readonly ScratchDirectory _scratch = new();
 
-    SystemLinkOpener Opener(Func<ProcessStartInfo, bool>? start = null) =>
-        new(_log, startProcess: start ?? (psi => { _started.Add(psi); return true; }), allowedHosts: ["varnhollow.example"]);
+    public SystemLinkOpenerTests()
+    {
+        Directory.CreateDirectory(_scratch.File("content/privacy"));
+        File.WriteAllText(_scratch.File("content/privacy/privacy-policy.html"), "<p>hi</p>");
+        Directory.CreateDirectory(_scratch.File("content-extra"));
+        File.WriteAllText(_scratch.File("content-extra/page.html"), "<p>not ours</p>");
+        File.WriteAllText(_scratch.File("secret.html"), "<p>not ours</p>");
+    }
+
+    public void Dispose() => _scratch.Dispose();
+
+    SystemLinkOpener Opener(Func<ProcessStartInfo, bool>? start = null, bool softwareCentre = false) =>
+        new(_log, startProcess: start ?? (psi => { _started.Add(psi); return true; }), allowedHosts: ["varnhollow.example"],
+            softwareCentre: () => softwareCentre, contentFolder: _scratch.File("content"));
+
+    string FileLink(string relative) => new Uri(_scratch.File(relative)).AbsoluteUri;
 
     [Theory]
-    [InlineData("market://details?id=com.varnhollow.pinwhistle", Store + "com.varnhollow.pinwhistle")]
-    [InlineData("market://details?id=com.varnhollow.tidepool&referrer=utm_source%3Dcom.varnhollow.pinwhistle",
-        Store + "com.varnhollow.tidepool&referrer=utm_source%3Dcom.varnhollow.pinwhistle")]
-    [InlineData("market://details?referrer=a%20b&id=com.x.y&flag", Store + "com.x.y&referrer=a%20b&flag")]
-    [InlineData("market://details?id=a/b%3Fc%23d", Store + "a%2Fb%3Fc%23d")]
-    [InlineData("MARKET://DETAILS?id=com.x.y", Store + "com.x.y")]
-    [InlineData("https://varnhollow.example/privacy", "https://varnhollow.example/privacy")]
-    [InlineData("https://varnhollow.example/a b", "https://varnhollow.example/a%20b")]
-    public void Links_reach_xdg_open_as_one_web_address(string link, string expected)
+    // Without a software centre: the store's web page, with the referrer kept as its query.
+    [InlineData(false, "market://details?id=com.varnhollow.pinwhistle", Store + "com.varnhollow.pinwhistle")]
+    [InlineData(false, "market://details?id=com.varnhollow.tidepool&referrer=utm_source%3Dcom.varnhollow.pinwhistle",
+        Store + "com.varnhollow.tidepool?referrer=utm_source%3Dcom.varnhollow.pinwhistle")]
+    [InlineData(false, "market://details?referrer=a%20b&id=com.x.y&flag", Store + "com.x.y?referrer=a%20b&flag")]
+    [InlineData(false, "MARKET://DETAILS?id=com.x.y", Store + "com.x.y")]
+    // With one: the software centre's own link, which takes nothing but the id.
+    [InlineData(true, "market://details?id=com.varnhollow.pinwhistle", "appstream://com.varnhollow.pinwhistle")]
+    [InlineData(true, "market://details?id=com.varnhollow.tidepool&referrer=utm_source%3Dcom.varnhollow.pinwhistle", "appstream://com.varnhollow.tidepool")]
+    // Other links pass as they are, whatever the desktop has.
+    [InlineData(true, "https://varnhollow.example/privacy", "https://varnhollow.example/privacy")]
+    [InlineData(false, "https://varnhollow.example/a b", "https://varnhollow.example/a%20b")]
+    [InlineData(false, "https://varnhollow.example:443/", "https://varnhollow.example/")]
+    public void Links_reach_xdg_open_as_one_address(bool softwareCentre, string link, string expected)
     {
-        Opener().Open(link);
+        Opener(softwareCentre: softwareCentre).Open(link);
 
         var start = Assert.Single(_started);
         Assert.Equal("xdg-open", start.FileName);
@@ -38,7 +58,19 @@ public sealed class SystemLinkOpenerTests
     [InlineData("market://search?q=riddles")]
     [InlineData("market://details?referrer=x")]
     [InlineData("market://details?id=")]
+    [InlineData("market://details?id=pinwhistle")]
+    [InlineData("market://details?id=com.x.y%0A")]
+    [InlineData("market://details?id=com.x.y%2F..%2Fz")]
+    [InlineData("market://details?id=a/b%3Fc%23d")]
+    [InlineData("market://details?id=1com.x")]
+    [InlineData("market://details?id=com.%C3%A9t%C3%A9.y")]
+    [InlineData("market://someone@details?id=com.x.y")]
+    [InlineData("appstream://com.x.y")]
+    [InlineData("https://someone@varnhollow.example/")]
+    [InlineData("https://someone:secret@varnhollow.example/")]
+    [InlineData("https://varnhollow.example:8443/")]
     [InlineData("file:///etc/passwd")]
+    [InlineData("/etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("--help")]
     [InlineData("varnhollow.example/privacy")]
@@ -47,18 +79,50 @@ public sealed class SystemLinkOpenerTests
     [InlineData("")]
     public void Other_links_are_logged_and_dropped(string link)
     {
-        Opener().Open(link);
+        Opener(softwareCentre: true).Open(link);
+        Opener(softwareCentre: false).Open(link);
 
         Assert.Empty(_started);
-        Assert.Single(_log.Errors);
+        Assert.Equal(2, _log.Errors.Count);
     }
 
     [Fact]
-    public void A_custom_store_page_keeps_the_escaping()
+    public void Files_of_the_content_folder_open_and_nothing_outside_it_does()
     {
-        new SystemLinkOpener(_log, "https://store.example/app?id=", psi => { _started.Add(psi); return true; }).Open("market://details?id=a&b");
+        var opener = Opener();
+        opener.Open(FileLink("content/privacy/privacy-policy.html"));
+        Assert.Equal([FileLink("content/privacy/privacy-policy.html")], Assert.Single(_started).ArgumentList);
 
-        Assert.Equal(["https://store.example/app?id=a&b"], Assert.Single(_started).ArgumentList);
+        foreach (var outside in new[]
+        {
+            FileLink("secret.html"), FileLink("content-extra/page.html"), FileLink("content/privacy/missing.html"), FileLink("content/privacy"),
+            FileLink("content") + "/../secret.html", FileLink("content/privacy/privacy-policy.html") + "?x=1",
+            FileLink("content/privacy/privacy-policy.html") + "#top", "file://elsewhere" + _scratch.File("content/privacy/privacy-policy.html"),
+        })
+            opener.Open(outside);
+        Assert.Single(_started);
+        Assert.Equal(8, _log.Errors.Count);
+    }
+
+    [Fact]
+    public void A_custom_store_page_keeps_its_own_query()
+    {
+        new SystemLinkOpener(_log, "https://store.example/app?id=", psi => { _started.Add(psi); return true; }, softwareCentre: () => false)
+            .Open("market://details?id=com.x.y&b");
+
+        Assert.Equal(["https://store.example/app?id=com.x.y&b"], Assert.Single(_started).ArgumentList);
+    }
+
+    [Fact]
+    public void The_software_centre_is_asked_once()
+    {
+        var asked = 0;
+        var opener = new SystemLinkOpener(_log, startProcess: psi => { _started.Add(psi); return true; }, softwareCentre: () => ++asked > 0);
+        opener.Open("market://details?id=com.x.y");
+        opener.Open("market://details?id=com.x.z");
+
+        Assert.Equal(1, asked);
+        Assert.Equal(["appstream://com.x.y", "appstream://com.x.z"], _started.Select(s => s.ArgumentList.Single()));
     }
 
     [Fact]
