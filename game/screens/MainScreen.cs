@@ -46,13 +46,15 @@ public static class MainScreen
 
         var android = Ui.Button(world, "ThisGameAndroid", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         android.RectTransform.Place(1, 1, -32, -40, 190, 84);
-        android.OnClick += () => world.Services.Links.Open("market://details?id=" + OwnPackageId);
+        android.OnClick += () => world.Services.Links.Open(RatingScript.StorePage);
         var ios = Ui.Button(world, "ThisGameiOS", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         ios.RectTransform.Place(1, 1, -32, -40, 190, 84);
+        MenuPanels.Privacy(world, bg);
 
         var menu = world.CreateObject("Menu", bg);
         menu.RectTransform.Stretch(0, 0, 0, 270);
         menu.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
+        menu.AddComponent<SafeArea>();
 
         var scroll = Ui.ScrollList(world, "LevelList", menu, TopPadding * 2 + levelCount * (RowHeight + RowGap));
         scroll.RectTransform.Stretch(40, 190, 40, 0);
@@ -65,7 +67,7 @@ public static class MainScreen
 
         var loader = world.CreateObject("MainScreenLoader").AddComponent(new MainScreenLoader
         {
-            mainScreen = menu, scrollRect = scroll, contentPanel = content.RectTransform,
+            mainScreen = menu, ratingsPanel = MenuPanels.RatingsPanel(world), scrollRect = scroll, contentPanel = content.RectTransform,
             thisGameButtoniOS = ios.GameObject, thisGameButtonAndroid = android.GameObject,
             similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore,
             halfStar = HalfStar, starEmptyGray = EmptyGrayStar, TotalLevels = levelCount,

@@ -22,28 +22,13 @@ public enum AdsMode
 /// <summary>The command-line names of the modes ("fill", "no-fill", …).</summary>
 public static class AdsModeNames
 {
-    static readonly (string Name, AdsMode Mode)[] Table =
-    [
-        ("fill", AdsMode.Fill),
-        ("no-fill", AdsMode.NoFill),
-        ("banner-fail", AdsMode.BannerFail),
-        ("init-fail", AdsMode.InitFail),
-        ("consent-error", AdsMode.ConsentError),
-        ("not-showable", AdsMode.NotShowable),
-        ("show-fail", AdsMode.ShowFail),
-    ];
+    static readonly Services.ModeNames<AdsMode> Names = new();
 
     /// <summary>Every name, in the order of the enum (for help texts).</summary>
-    public static IReadOnlyList<string> All { get; } = Array.ConvertAll(Table, t => t.Name);
+    public static IReadOnlyList<string> All => Names.All;
 
     /// <summary>The mode with this name (case and surrounding space ignored); null for an unknown name.</summary>
-    public static AdsMode? Parse(string? name)
-    {
-        var key = name?.Trim();
-        foreach (var (n, mode) in Table)
-            if (string.Equals(n, key, StringComparison.OrdinalIgnoreCase)) return mode;
-        return null;
-    }
+    public static AdsMode? Parse(string? name) => Names.Parse(name);
 
-    public static string NameOf(AdsMode mode) => Array.Find(Table, t => t.Mode == mode).Name ?? mode.ToString();
+    public static string NameOf(AdsMode mode) => Names.NameOf(mode);
 }

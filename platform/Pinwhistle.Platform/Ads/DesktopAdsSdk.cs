@@ -23,7 +23,7 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
     internal const int CloseAfterSeconds = 3;
 
     World? _world;
-    AdsSdkRunner? _runner;
+    DelayedCalls? _runner;
     AdWidgets? _widgets;
     ConsentStore? _consentStore;
     ConsentRecord? _consent;
@@ -47,13 +47,11 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
         _consentStore = new ConsentStore(world.Services.DataDirectory, world.Services.Log, world.Clock);
         _consentRead = false;
         _widgets = new AdWidgets(world, look ?? Look.Plain);
-        var host = world.CreateObject("Ads SDK");
-        world.KeepAlive(host);
-        _runner = host.AddComponent<AdsSdkRunner>();
+        _runner = DelayedCalls.Create(world, "Ads SDK");
     }
 
     internal World World => _world ?? throw Unbound();
-    internal AdsSdkRunner Runner => _runner ?? throw Unbound();
+    internal DelayedCalls Runner => _runner ?? throw Unbound();
     internal AdWidgets Widgets => _widgets ?? throw Unbound();
 
     static InvalidOperationException Unbound() => new("The ads SDK is used outside a world: give it to the world's services.");

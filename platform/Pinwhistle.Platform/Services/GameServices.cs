@@ -26,6 +26,8 @@ public sealed class GameServices
     WindowState? _window;
     /// <summary>The sound effects; without speakers (headless, tests) a recorder of what would have played.</summary>
     public Audio.ISoundService Sound { get; init; } = new Audio.RecordingSoundService();
+    /// <summary>The screen's size and safe area; a desktop window is safe all over.</summary>
+    public IScreen Screen { get; init; } = new WindowScreen(540, 960);
     /// <summary>The store's in-app review flow.</summary>
     public Review.IReviewService Review { get; init; } = new Review.UnavailableReviewService();
     /// <summary>Local notifications: the reminders the game schedules for when it is closed.</summary>

@@ -2,6 +2,7 @@ using Pinwhistle.Game.Ads;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 
@@ -63,7 +64,7 @@ public sealed class FakeLinks : ILinkOpener, IAppInstallQuery
 public sealed class TestGame : IDisposable
 {
     public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
-        FakeNotifications? notifications = null)
+        FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null)
     {
         Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
@@ -80,9 +81,10 @@ public sealed class TestGame : IDisposable
             Links = Links,
             Apps = Links,
             Ads = Ads,
-            Review = Review,
+            Review = review ?? Review,
             Notifications = Notifications,
             Sound = Sounds,
+            Screen = screen ?? new WindowScreen(540, 960),
         };
         World = new World(Services, new SharedRandom(seed), Clock);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
@@ -99,6 +101,7 @@ public sealed class TestGame : IDisposable
     public FakeLinks Links { get; } = new();
     /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
     public DesktopAdsSdk Ads { get; } = new();
+    /// <summary>The review service, unless another was passed in.</summary>
     public FakeReviewService Review { get; } = new();
     /// <summary>Pass the last run's to start again with what it left scheduled.</summary>
     public FakeNotifications Notifications { get; }
