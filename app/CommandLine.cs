@@ -26,6 +26,7 @@ public sealed record Options
     /// <summary>Set when only the riddle file is to be checked; empty means the shipped one.</summary>
     public string? ValidateContent { get; init; }
     public string? AdsMode { get; init; }
+    public string? ReviewMode { get; init; }
     /// <summary>The reminder whose Play button started this run.</summary>
     public int? OpenedFromNotification { get; init; }
     /// <summary>Show the reminders that are due and exit, with no window and no game.</summary>
@@ -54,6 +55,8 @@ public static class CommandLine
         new("--ads", "MODE", "ad test mode: fill (everything works; the default), no-fill (no interstitial is served), banner-fail (the banner fails to load), "
             + "init-fail (the ads SDK fails to start), consent-error (asking for consent fails), not-showable (interstitials load but cannot be shown), "
             + "show-fail (interstitials fail to open)"),
+        new("--review", "MODE", "store review test mode: ok (the review card shows; the default), request-fail (asking for a review fails), "
+            + "launch-fail (the review card fails to open), unavailable (no store on this machine); each failure opens the store page instead"),
         new("--deliver-reminders", null, "show the reminders that are due, then exit"),
         new("--install-reminders", null, "have systemd run --deliver-reminders every 15 minutes"),
         new("--uninstall-reminders", null, "remove that systemd timer again"),
@@ -164,6 +167,10 @@ public static class CommandLine
                 case "--ads":
                     if (Value() is { Length: > 0 } mode && Platform.Ads.AdsModeNames.Parse(mode) is not null) o = o with { AdsMode = mode };
                     else error = "needs one of: " + string.Join(", ", Platform.Ads.AdsModeNames.All);
+                    break;
+                case "--review":
+                    if (Value() is { Length: > 0 } review && Platform.Review.ReviewModes.Names.Parse(review) is not null) o = o with { ReviewMode = review };
+                    else error = "needs one of: " + string.Join(", ", Platform.Review.ReviewModes.Names.All);
                     break;
                 case "--deliver-reminders": o = o with { DeliverReminders = true }; break;
                 case "--install-reminders": o = o with { InstallReminders = true }; break;

@@ -66,7 +66,8 @@ public sealed class GameApp : IDisposable
             Links = new SystemLinkOpener(log, contentFolder: ContentResources.DefaultDirectory),
             Apps = new SettingsAppInstallQuery([]),
             Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
-            Review = new UnavailableReviewService(),
+            Review = new DesktopReviewService(ReviewModes.Names.Parse(options.ReviewMode) ?? ReviewMode.Ok, Theme.Look, "Pinwhistle"),
+            Screen = new WindowScreen(options.WindowWidth, options.WindowHeight),
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
             Sound = sound,
         };

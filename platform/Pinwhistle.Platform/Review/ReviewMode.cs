@@ -12,3 +12,9 @@ public enum ReviewMode
     /// <summary>No store on this machine: every request and launch ends with "service unavailable".</summary>
     Unavailable,
 }
+
+/// <summary>The command-line names of the modes ("ok", "request-fail", …).</summary>
+public static class ReviewModes
+{
+    public static Services.ModeNames<ReviewMode> Names { get; } = new();
+}

@@ -72,12 +72,13 @@ public sealed class CommandLineTests
     public void Good_options_are_all_read()
     {
         var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--seed", "7", "--time-scale", "2.5", "--now", "2026-12-24T18:30",
-            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill", "--opened-from-notification", "12"]);
+            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill", "--opened-from-notification", "12", "--review", "launch-fail"]);
         Assert.Null(error);
         Assert.Equal(new Options
         {
             DataDirectory = "/tmp/x", Seed = 7, TimeScale = 2.5, Now = new DateTime(2026, 12, 24, 18, 30, 0), QuitAfter = 3,
             WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Verbose = true, AdsMode = "no-fill", OpenedFromNotification = 12,
+            ReviewMode = "launch-fail",
         }, o);
     }
 

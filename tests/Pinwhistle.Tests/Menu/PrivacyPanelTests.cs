@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Pinwhistle.Game.Menu;
+using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Tests.Ads;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.Menu;
+
+/// <summary>The privacy button and panel of the real menu, and the policy page that ships with the game.</summary>
+public sealed class PrivacyPanelTests
+{
+    static Platform.Runtime.GameObject Panel(GameSession s) => s.World.Roots.Single(r => r.Name == MenuPanels.PrivacyPanelName);
+
+    static void Open(GameSession s)
+    {
+        s.Host.Step(1.2);
+        s.Host.Click(s.World.Find("Background/Privacy")!);
+        s.Host.Step(0.5);
+        Assert.True(s.Host.Shows("Your privacy"));
+    }
+
+    static void Tap(GameSession s, string button) => s.Host.Click(s.World.Find($"{MenuPanels.PrivacyPanelName}/Card/{button}")!);
+
+    [Theory]
+    [InlineData("outside")]
+    [InlineData("Esc")]
+    public void A_tap_outside_or_Esc_closes_the_panel_and_opens_nothing(string how)
+    {
+        using var s = new GameSession();
+        Open(s);
+        Assert.Equal("PrivacyPolicyLink", s.World.Events.Focused?.GameObject.Name);
+        var levelsBefore = s.World.ActiveScreen;
+
+        if (how == "Esc") s.Press(Key.Escape);
+        else s.Host.ClickAt(new(540, 200));
+        s.Host.Step(0.5);
+
+        Assert.False(Panel(s).ActiveSelf);
+        Assert.False(s.Host.Shows("Your privacy"));
+        Assert.Equal(levelsBefore, s.World.ActiveScreen);
+        Assert.Empty(s.Game.Links.Opened);
+    }
+
+    [Fact]
+    public void A_tap_on_the_card_keeps_it_open()
+    {
+        using var s = new GameSession();
+        Open(s);
+        s.Host.Click(s.World.Find($"{MenuPanels.PrivacyPanelName}/Card/Title")!);
+
+        Assert.True(Panel(s).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_policy_link_opens_the_policy_and_hides_the_panel()
+    {
+        using var s = new GameSession();
+        Open(s);
+        Tap(s, "PrivacyPolicyLink");
+
+        Assert.Equal([PrivacyPolicy.DefaultPrivacyPolicyAddress], s.Game.Links.Opened);
+        Assert.False(Panel(s).ActiveSelf);
+    }
+
+    [Fact]
+    public void Ad_choices_bring_the_ads_question_back_and_the_new_answer_serves_the_next_ad()
+    {
+        using var s = new GameSession(ads: AdsMode.Fill, prepare: g => AdsFixture.RememberConsent(g.DataDirectory, personalised: true));
+        Open(s);
+        Tap(s, "AdChoices");
+        s.Host.Step(0.5);
+        Assert.True(s.Host.Shows(ConsentForm.Title));
+
+        s.Host.Click(s.World.Find("Ads Consent Form/Card/Reject")!);
+        s.Host.Step(0.5);
+
+        Assert.False(s.Host.Shows(ConsentForm.Title));
+        Assert.False(AdsFixture.ReadConsent(s.Game.DataDirectory)!.Personalised);
+        Assert.Equal("AdChoices", s.World.Events.Focused?.GameObject.Name);
+        s.Game.Ads.LoadInterstitial(Game.Ads.AdsSettings.InterstitialAdUnitId, new AdRequest(), (ad, _) => ad!.Show());
+        s.Host.Step(DesktopAdsSdk.InterstitialLoadSeconds + 0.5);
+        Assert.True(s.Host.Shows(AdWidgets.Disclosure(testAd: true, personalised: false)));
+    }
+
+    [Fact]
+    public void The_shipped_policy_opens_through_the_real_link_opener()
+    {
+        var started = new List<ProcessStartInfo>();
+        var log = new ListLog();
+        var opener = new SystemLinkOpener(log, startProcess: p => { started.Add(p); return true; }, softwareCentre: () => false,
+            contentFolder: ContentResources.DefaultDirectory);
+
+        opener.Open(PrivacyPolicy.DefaultPrivacyPolicyAddress);
+
+        Assert.Empty(log.Errors);
+        Assert.Equal([PrivacyPolicy.DefaultPrivacyPolicyAddress], Assert.Single(started).ArgumentList);
+    }
+
+    [Fact]
+    public void The_policy_names_every_file_the_game_keeps_and_how_to_delete_them()
+    {
+        var page = File.ReadAllText(new Uri(PrivacyPolicy.DefaultPrivacyPolicyAddress).LocalPath);
+
+        foreach (var file in new[]
+        {
+            Game.Progress.ProgressFile.FileName, "preferences.json", ConsentStore.FileName, Platform.Notifications.NotificationStore.FileName,
+            FileLog.FileName, FileLog.PreviousFileName, Platform.Review.ReviewRecord.FileName, ".png",
+        })
+            Assert.Contains($"<code>{file}</code>", page);
+        Assert.Contains("rm -r ~/.local/share/pinwhistle", page);
+    }
+}
