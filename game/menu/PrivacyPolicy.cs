@@ -28,13 +28,5 @@ public sealed class PrivacyPolicy : Component
     public void ClickOutside() => privacyPolicyPanel.SetActive(false);
 
     /// <summary>Shows the consent form again over the panel; the SDK keeps the new answer for the next ad request.</summary>
-    public void AdChoices()
-    {
-        var log = World.Services.Log;
-        World.Services.Ads.ShowConsentForm(error =>
-        {
-            if (error is null) log.Log("The ads question was answered again");
-            else log.LogError("The ads question could not be shown again: " + error);
-        });
-    }
+    public void AdChoices() => Ads.AdChoices.AskAgain(World);
 }

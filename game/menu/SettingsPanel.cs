@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Runtime;
@@ -41,7 +42,7 @@ public sealed class SettingsPanel : Component
         opener.OnClick += Open;
         sound.OnValueChanged += on => GameSound.SetOn(World.Services.Preferences, on);
         fullScreen.OnValueChanged += on => World.Services.Window.RequestFullScreen(on);
-        adChoices.OnClick += AskAboutAdsAgain;
+        adChoices.OnClick += () => AdChoices.AskAgain(World);
         resetProgress.OnClick += () =>
         {
             confirm.Show();
@@ -75,11 +76,6 @@ public sealed class SettingsPanel : Component
         fullScreen.SetIsOnWithoutNotify(full);
         showSwitch(fullScreenState, full);
     }
-
-    void AskAboutAdsAgain() => World.Services.Ads.ShowConsentForm(error =>
-    {
-        if (error is not null) World.Services.Log.LogError("Ad choices: the consent form could not be shown: " + error);
-    });
 
     void ResetProgress()
     {

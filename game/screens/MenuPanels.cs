@@ -36,14 +36,14 @@ public static class MenuPanels
         return overlay.GameObject;
     }
 
-    /// <summary>The "Privacy" button in the menu's top corner and the closed panel it opens. A tap beside the panel or Esc closes it.</summary>
+    /// <summary>The "Privacy" button under the menu's top-left corner and the closed panel it opens. A tap beside the panel or Esc closes it.</summary>
     public static PrivacyPolicy Privacy(World world, GameObject titleBar)
     {
         var overlay = Overlay.Create(world, PrivacyPanelName, OverlayLayer.Panel, Theme.Look);
         overlay.ClosesOnOutsideTap = true;
 
         var open = Ui.Button(world, "Privacy", titleBar, "Privacy", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        open.RectTransform.Place(0, 1, 32, -40, 190, 84);
+        open.RectTransform.Place(0, 1, 32, -140, 190, 84);
         var privacy = open.GameObject.AddComponent(new PrivacyPolicy { privacyPolicyPanel = overlay.GameObject });
         open.OnClick += privacy.OpenMenu;
         overlay.CloseRequested += privacy.ClickOutside;
