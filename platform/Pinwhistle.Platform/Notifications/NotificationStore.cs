@@ -12,7 +12,7 @@ internal sealed class NotificationStore
 {
     public const string FileName = "notifications.json";
     /// <summary>Our own files stay far below this; anything larger is not ours and is moved aside unread.</summary>
-    const long MaxFileBytes = 1024 * 1024;
+    const int MaxFileBytes = 1024 * 1024;
     /// <summary>How long to wait for the other writer; each holds the lock only for one small read and write.</summary>
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
     /// <summary>Test hook: a shorter wait for the lock.</summary>
@@ -66,16 +66,23 @@ internal sealed class NotificationStore
     }
 
     /// <summary>The record and the bytes it came from (empty when there was no usable file).</summary>
+    /// <exception cref="IOException">Something is in the record's place that cannot be read (a FIFO, a device, no permission): it is left be.</exception>
     (NotificationRecord Record, byte[] Bytes) Load()
     {
-        var info = new FileInfo(_path);
-        if (!info.Exists) return (NotificationRecord.Empty(), []);
+        var read = DataFile.Read(_path, MaxFileBytes);
         string? problem;
-        if (info.Length > MaxFileBytes) problem = $"{info.Length} bytes, over the {MaxFileBytes} byte limit";
-        else
+        switch (read.Outcome)
         {
-            var bytes = File.ReadAllBytes(_path);
-            if (NotificationRecord.Parse(bytes, out problem) is { } record) return (record, bytes);
+            case DataFileOutcome.Missing:
+                return (NotificationRecord.Empty(), []);
+            case DataFileOutcome.CannotOpen:
+                throw new IOException(read.Problem);
+            case DataFileOutcome.TooLarge:
+                problem = read.Problem;
+                break;
+            default:
+                if (NotificationRecord.Parse(read.Bytes, out problem) is { } record) return (record, read.Bytes);
+                break;
         }
         var aside = AtomicFile.MoveAside(_path, _clock.GetUtcNow());
         _log.LogError($"notifications: {_path} is unreadable ({problem}); moved to {aside}, starting empty");

@@ -25,6 +25,8 @@ public sealed class SpecialFileTests : IDisposable
     [InlineData("levelProgress.json", "link to /dev/zero")]
     [InlineData("ads-consent.json", "fifo")]
     [InlineData("ads-consent.json", "link to /dev/zero")]
+    [InlineData("notifications.json", "fifo")]
+    [InlineData("notifications.json", "link to /dev/zero")]
     public void A_special_file_in_place_of_a_data_file_is_logged_and_left_in_place_and_the_game_runs(string name, string kind)
     {
         var path = Path.Join(_dir, name);
