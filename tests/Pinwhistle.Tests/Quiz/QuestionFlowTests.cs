@@ -26,7 +26,7 @@ public sealed class QuestionFlowTests : IDisposable
             Assert.Equal($"Right 2-{suffix}", CurrentQuestion.currentAnswer);
             Assert.Equal(
                 new[] { $"Right 2-{suffix}", $"Wrong a 2-{suffix}", $"Wrong b 2-{suffix}", $"Wrong c 2-{suffix}" }.Order(),
-                _quiz.Buttons.Select(b => b.shown).Order());
+                _quiz.Shown.Order());
 
             // Right on odd questions, wrong on even ones.
             var tapped = n % 2 == 1 ? _quiz.RightButton() : (_quiz.RightButton() + 1) % 4;
@@ -159,7 +159,7 @@ public sealed class QuestionFlowTests : IDisposable
 
         Assert.Equal("Paris", CurrentQuestion.currentAnswer);
         Assert.Equal(["(ANSWER)Paris", "Bern", "Oslo", "Rome"], CurrentQuestion.q.options.Order());
-        Assert.Contains(quiz.Buttons, b => b.shown == "Paris");
+        Assert.Contains("Paris", quiz.Shown);
     }
 
     [Fact]

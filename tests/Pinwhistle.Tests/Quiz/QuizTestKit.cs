@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Quiz;
@@ -47,22 +48,6 @@ internal static class RiddleJson
     public static JsonArray RiddlesOf(JsonObject bank, int category) => bank["data"]![$"Category {category}-questions"]!.AsArray();
 }
 
-/// <summary>Stands in for an answer button: shows its option without the marker when options are set.</summary>
-internal sealed class StandInButton : Component
-{
-    public int index;
-    public string shown = "";
-
-    protected internal override void OnEnable() => EventManager.StartListening(EventNames.SetOptions, new Listener(updateButton));
-    protected internal override void OnDisable() => EventManager.StopListening(EventNames.SetOptions, new Listener(updateButton));
-
-    void updateButton()
-    {
-        var option = CurrentQuestion.q.options[index];
-        shown = option.Contains(Question.AnswerMarker, StringComparison.Ordinal) ? option[Question.AnswerMarker.Length..] : option;
-    }
-}
-
 /// <summary>Stands in for the quiz screen: records each question it shows, then asks the buttons for their options.</summary>
 internal sealed class StandInUi : Component
 {
@@ -91,8 +76,8 @@ internal sealed class StandInUi : Component
 }
 
 /// <summary>
-/// A headless game with the menu screen (the question bank) and a quiz screen whose buttons and UI are
-/// stand-ins, built in the real order: bus, buttons, UI, then the question flow.
+/// A headless game with the menu screen (the question bank) and a quiz screen of the four real answer
+/// buttons and a stand-in UI, built in the real order: bus, buttons, UI, then the question flow.
 /// </summary>
 internal sealed class QuizTestGame : IDisposable
 {
@@ -105,7 +90,13 @@ internal sealed class QuizTestGame : IDisposable
         Game.World.RegisterScreen("Question", w =>
         {
             w.CreateObject("EventManager").AddComponent<EventManager>();
-            for (var i = 0; i < 4; i++) w.CreateObject($"Option {i}").AddComponent(new StandInButton { index = i });
+            for (var i = 0; i < 4; i++)
+            {
+                var button = w.CreateObject($"Option {i}");
+                button.AddComponent(new Image());
+                var label = w.CreateObject("Label", button).AddComponent(new Text());
+                button.AddComponent(new OptionsManager { buttonNumber = i, buttonText = label });
+            }
             w.CreateObject("UI").AddComponent<StandInUi>();
             var flow = w.CreateObject("Flow");
             flow.AddComponent<QuestionManager>();
@@ -117,7 +108,7 @@ internal sealed class QuizTestGame : IDisposable
     public World World => Game.World;
     public ListLog Log => Game.Log;
     public StandInUi Ui => World.FindObjectOfType<StandInUi>()!;
-    public List<StandInButton> Buttons => World.FindObjectsOfType<StandInButton>();
+    public List<OptionsManager> Buttons => World.FindObjectsOfType<OptionsManager>();
 
     /// <summary>Loads a screen as the app does: at the end of a frame.</summary>
     public void Load(string screen)
@@ -133,17 +124,18 @@ internal sealed class QuizTestGame : IDisposable
         Load("Question");
     }
 
-    /// <summary>Taps the answer button at <paramref name="index"/>, judged as the real buttons judge it.</summary>
+    /// <summary>Taps the answer button at <paramref name="index"/>; true when the button judged it right.</summary>
     public bool Tap(int index)
     {
-        var right = Buttons[index].shown == CurrentQuestion.currentAnswer;
-        QuizLog.AnswerJudged(World.Services.Log, Buttons[index].shown, right);
-        EventManager.TriggerEvent(EventNames.ButtonClick);
-        EventManager.TriggerEvent(right ? EventNames.RightAnswer : EventNames.WrongAnswer);
-        return right;
+        var button = Buttons[index];
+        button.onClick();
+        return button.isCorrect;
     }
 
-    public int RightButton() => Buttons.FindIndex(b => b.shown == CurrentQuestion.currentAnswer);
+    /// <summary>The label each button shows, in button order.</summary>
+    public IEnumerable<string> Shown => Buttons.Select(b => b.buttonText.Value);
+
+    public int RightButton() => Buttons.FindIndex(b => b.isCorrect);
 
     public void TapNext() => EventManager.TriggerEvent(EventNames.NextQuestionButtonPressed);
 

@@ -66,6 +66,13 @@ public sealed class AnimatorTests : IDisposable
     public void Resetting_before_setting_lets_the_last_trigger_win()
     {
         var anim = Make();
+        // A trigger taken back before the animation step never fires.
+        anim.SetTrigger("FadeIn");
+        anim.ResetTrigger("FadeIn");
+        _game.Host.Frame();
+        Assert.Equal("Hidden", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("FadeIn"));
+
         anim.SetTrigger("FadeIn");
         anim.ResetTrigger("FadeIn");
         anim.SetTrigger("FadeOut");
