@@ -94,6 +94,12 @@ internal sealed class QuizTestGame : IDisposable
             {
                 var button = w.CreateObject($"Option {i}");
                 button.AddComponent(new Image());
+                // "FadeOut" leads on only from "FadeIn", so one set while hidden stays set until something clears it.
+                button.AddComponent(new Animator
+                {
+                    Controller = new AnimatorController("Hidden").State("Hidden").State("FadeIn").State("FadeOut")
+                        .On("FadeIn", "FadeIn").On("FadeOut", "FadeOut", from: "FadeIn"),
+                });
                 var label = w.CreateObject("Label", button).AddComponent(new Text());
                 button.AddComponent(new OptionsManager { buttonNumber = i, buttonText = label });
             }

@@ -76,18 +76,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Game time of the last frame.</summary>
     public double Now => World.Time.Time;
 
-    /// <summary>
-    /// Pins a change to the first frame at or after game time <paramref name="at"/>: steps to the last frame
-    /// before it and checks the change has not happened, then runs one frame more and checks it has.
-    /// </summary>
-    public void AssertHappensAt(double at, Func<bool> happened, string what)
-    {
-        const double tolerance = 1e-6;
-        while (Now + HeadlessHost.FrameStep < at - tolerance) Host.Frame();
-        Assert.False(happened(), $"{what}: already at {Now:F4} s, expected at {at:F4} s");
-        Host.Frame();
-        Assert.True(happened(), $"{what}: not yet at {Now:F4} s, expected at {at:F4} s");
-    }
+    /// <summary>See <see cref="Moments.AssertHappensAt"/>.</summary>
+    public void AssertHappensAt(double at, Func<bool> happened, string what) => Moments.AssertHappensAt(Host, at, happened, what);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (at most <paramref name="seconds"/>).</summary>
     public void StepUntil(Func<bool> condition, double seconds = 10)
