@@ -1,7 +1,9 @@
 using System.Globalization;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Menu;
 
@@ -105,6 +107,37 @@ public sealed class LevelMapTests
         Assert.Equal("Question", s.World.ActiveScreen);
         Assert.Equal(started, LoadFile.currentLoadedLevel);
         Assert.StartsWith($"C{started} riddle", CurrentQuestion.q.question, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void At_start_the_Android_store_button_shows_instead_of_the_iOS_one_and_the_promotion_objects_switch_on()
+    {
+        using var s = LevelMapKit.Session("");
+        // Built the other way round, so each step has something to do.
+        s.World.RegisterScreen("Main", w =>
+        {
+            MainScreen.Build(w);
+            w.Find("ThisGameAndroid")!.SetActive(false);
+        });
+        s.World.LoadScreen("Main");
+        s.Host.Frame();
+
+        var map = s.Map;
+        Assert.False(map.thisGameButtoniOS.ActiveSelf);
+        Assert.True(map.thisGameButtonAndroid.ActiveSelf);
+        Assert.True(map.similarGamesObject.ActiveSelf);
+        Assert.True(map.similarGamesDataStore.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_stored_Rate_is_left_as_it_is(int rate)
+    {
+        using var s = new GameSession(prepare: g => g.Preferences.SetInt("Rate", rate));
+        s.Host.Step(1.2);
+        Assert.Equal(rate, s.Game.Preferences.GetInt("Rate"));
     }
 
     /// <param name="key">Null for a tap on level 1; otherwise the key that presses the focused newest level.</param>

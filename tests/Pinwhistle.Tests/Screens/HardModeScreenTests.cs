@@ -112,6 +112,51 @@ public sealed class HardModeScreenTests
         Assert.Single(s.Answers, a => a.isClicked);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_value_other_than_0_or_1_reads_as_off_and_is_left_as_it_is(int stored)
+    {
+        using var s = WithStoredMode(stored);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+
+        Assert.False(s.HardMode.hardModeOn);
+        Assert.False(s.HardMode.hardModeToggle.IsOn);
+        Assert.False(s.HardMode.IsCovering);
+        Assert.Equal("Hard Mode: Off", s.HardMode.hardModeText.Value);
+        Assert.Equal(stored, s.Game.Preferences.GetInt(PreferenceKey));
+        s.Press(Key.D1);
+        Assert.Single(s.Answers, a => a.isClicked);
+
+        // The first switch flips from off.
+        s.Press(Key.H);
+        Assert.Equal(1, s.Game.Preferences.GetInt(PreferenceKey));
+        Assert.True(s.HardMode.hardModeOn);
+    }
+
+    /// <param name="keys">Pressed one after another mid-question: H toggles, S shows the options.</param>
+    [Theory]
+    [InlineData(0, "H", "Covering", "Toggling Hard Mode: False|Turning On")]
+    [InlineData(1, "H", "Revealing", "Toggling Hard Mode: True|Turning Off")]
+    [InlineData(0, "H H", "Revealing", "Toggling Hard Mode: False|Turning On|Toggling Hard Mode: True|Turning Off")]
+    [InlineData(1, "S", "Revealing", "")]
+    [InlineData(1, "S H H", "Covering", "Toggling Hard Mode: True|Turning Off|Toggling Hard Mode: False|Turning On")]
+    public void Each_switch_logs_its_steps_and_sends_the_cover_in_or_out(int stored, string keys, string coverState, string logged)
+    {
+        using var s = WithStoredMode(stored);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var before = s.Game.Log.Lines.Count;
+
+        foreach (var key in keys.Split(' ')) s.Press(Enum.Parse<Key>(key));
+
+        Assert.Equal(coverState, s.HardMode.coverOptions.GetComponent<Animator>()!.CurrentState);
+        var hardModeLines = s.Game.Log.Lines.Skip(before).Where(l => l.StartsWith("Toggling Hard Mode", StringComparison.Ordinal) || l.StartsWith("Turning ", StringComparison.Ordinal));
+        Assert.Equal(logged, string.Join('|', hardModeLines));
+    }
+
     [Fact]
     public void Switched_on_during_the_explanation_the_cover_stays_out_of_sight_and_reach_until_the_next_question()
     {

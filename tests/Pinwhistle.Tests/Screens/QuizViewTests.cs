@@ -144,6 +144,27 @@ public sealed class QuizViewTests
     }
 
     [Fact]
+    public void The_next_handler_run_twice_before_the_next_question_asks_for_one_question()
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        s.Host.Click(s.RightAnswer);
+        s.Host.Step(3.0);
+
+        // Straight to the handler, twice in one frame: only its own guard stands between the two.
+        s.Ui.onNextQuestion();
+        s.Ui.onNextQuestion();
+        s.Host.Step(1.5);
+        Assert.Equal(2, CurrentQuestion.questionNumber);
+
+        // The next question lets the handler through again.
+        s.AnswerAndTapNext(right: true);
+        s.Host.Step(0.6);
+        Assert.Equal(3, CurrentQuestion.questionNumber);
+    }
+
+    [Fact]
     public void From_a_tap_the_buttons_fade_out_at_one_second_the_explanation_shows_at_2_3_and_next_at_2_8()
     {
         using var s = new GameSession();
