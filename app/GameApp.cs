@@ -69,6 +69,7 @@ public sealed class GameApp : IDisposable
             Review = new DesktopReviewService(ReviewModes.Names.Parse(options.ReviewMode) ?? ReviewMode.Ok, Theme.Look, "Pinwhistle"),
             Screen = new WindowScreen(options.WindowWidth, options.WindowHeight),
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
+            Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(), DetachedGameLauncher.CurrentGameCommand(), dataDir),
             Sound = sound,
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);

@@ -20,7 +20,7 @@ internal static class ReminderCommands
         }
         if (options.DeliverReminders) return Deliver(options, dataDir);
 
-        var timer = new ReminderTimer(ReminderTimer.DefaultUnitDirectory(Environment.GetEnvironmentVariable), ReminderTimer.RunSystemctl);
+        var timer = ReminderTimer.ForThisUser();
         var (code, message) = options.InstallReminders ? timer.Install(DetachedGameLauncher.CurrentGameCommand(), dataDir) : timer.Uninstall();
         (code == 0 ? Console.Out : Console.Error).WriteLine(code == 0 ? message : "pinwhistle: " + message);
         return code;

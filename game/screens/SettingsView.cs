@@ -19,21 +19,30 @@ public static class SettingsView
         var panel = Overlay.Create(world, "SettingsPanel", OverlayLayer.Panel, Theme.Look);
         panel.ClosesOnOutsideTap = true;
         var card = Ui.Panel(world, "Card", panel.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 960, 1240);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 20, 960, 1560);
         var title = Ui.Label(world, "Title", card, "Settings", 64, Theme.CardText, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -50, 880, 100);
 
         var (sound, soundState) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
-        var (fullScreen, fullScreenState) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -350);
+        var (fullScreen, fullScreenState) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -340);
+        (Toggle, Text)? reminders = null;
+        if (world.Services.Reminders is not null)
+        {
+            reminders = SwitchRow(world, card, "Reminders", "Reminders", -490);
+            var what = Ui.Label(world, "RemindersWhat", card,
+                "A nudge on your desktop at the times you usually play, even while the game is closed. On adds a small timer to your account (systemd); off removes it.",
+                Theme.SmallSize - 2, Theme.MutedText, align: TextAlign.Start);
+            what.RectTransform.Place(0.5f, 1, 0, -630, RowWidth - 40, 130);
+        }
 
         var adChoices = Ui.Button(world, "AdChoices", card, "Ad choices", Theme.Card, Theme.Primary, Theme.BodySize);
         Outlined(adChoices, Theme.Primary);
-        adChoices.RectTransform.Place(0.5f, 1, 0, -530, RowWidth, 120);
+        adChoices.RectTransform.Place(0.5f, 1, 0, -800, RowWidth, 120);
         var reset = Ui.Button(world, "ResetProgress", card, "Reset progress…", Theme.Card, ResetColor, Theme.BodySize);
         Outlined(reset, ResetColor);
-        reset.RectTransform.Place(0.5f, 1, 0, -680, RowWidth, 120);
+        reset.RectTransform.Place(0.5f, 1, 0, -950, RowWidth, 120);
         var note = Ui.Label(world, "Note", card, "", Theme.SmallSize, Theme.MutedText);
-        note.RectTransform.Place(0.5f, 1, 0, -820, RowWidth, 100);
+        note.RectTransform.Place(0.5f, 1, 0, -1090, RowWidth, 120);
 
         var version = Ui.Label(world, "Version", card, "", Theme.SmallSize - 4, Theme.MutedText);
         version.RectTransform.Place(0.5f, 0, 0, 200, RowWidth, 44);
@@ -45,7 +54,7 @@ public static class SettingsView
         return opener.GameObject.AddComponent(new SettingsPanel
         {
             panel = panel, opener = opener, sound = sound, soundState = soundState, fullScreen = fullScreen, fullScreenState = fullScreenState,
-            adChoices = adChoices, resetProgress = reset, version = version, note = note,
+            reminders = reminders?.Item1, remindersState = reminders?.Item2, adChoices = adChoices, resetProgress = reset, version = version, note = note,
             confirm = confirm, keepProgress = keep, confirmReset = confirmReset, loader = loader, glance = glance,
             untouchedLook = MainScreen.UntouchedLook, showSwitch = ShowSwitch,
         });

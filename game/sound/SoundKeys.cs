@@ -6,8 +6,8 @@ using Pinwhistle.Platform.UI;
 namespace Pinwhistle.Game.Sound;
 
 /// <summary>
-/// On every screen: M switches sound on or off and says so in a short note, and each button or toggle
-/// that acts gives a tap.
+/// On every screen: M switches sound on or off and says so in a short note, each button or toggle that acts
+/// gives a tap, and each of the game's panels opens with its own sound.
 /// </summary>
 public sealed class SoundKeys : Component
 {
@@ -18,13 +18,30 @@ public sealed class SoundKeys : Component
     public GameObject? note;
     public Text? noteText;
     readonly Action<Selectable> _tap;
+    readonly Action<Overlay> _panel;
     int _noteShown;
 
-    public SoundKeys() => _tap = _ => GameSound.Play(World, GameSound.Tap);
+    public SoundKeys()
+    {
+        _tap = _ => GameSound.Play(World, GameSound.Tap);
+        // The game's own panels only: the SDK's dialogs and ads are not ours to dress up.
+        _panel = overlay =>
+        {
+            if (overlay.GameObject.SortOrder == (int)OverlayLayer.Panel) GameSound.Play(World, GameSound.Panel);
+        };
+    }
 
-    protected override void OnEnable() => World.Events.Activated += _tap;
+    protected override void OnEnable()
+    {
+        World.Events.Activated += _tap;
+        World.Events.OverlayOpened += _panel;
+    }
 
-    protected override void OnDisable() => World.Events.Activated -= _tap;
+    protected override void OnDisable()
+    {
+        World.Events.Activated -= _tap;
+        World.Events.OverlayOpened -= _panel;
+    }
 
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -38,7 +37,6 @@ public sealed class MistakeReview : Component
         if (!_filled) Fill();
         panel.Show();
         scroll.ScrollTo(0);
-        GameSound.Play(World, GameSound.Panel);
     }
 
     void Fill()

@@ -15,6 +15,12 @@ public sealed class ReminderTimer(string unitDirectory, Func<IReadOnlyList<strin
     string ServicePath => Path.Join(unitDirectory, ServiceName);
     string TimerPath => Path.Join(unitDirectory, TimerName);
 
+    /// <summary>The timer of the player's own systemd user manager.</summary>
+    public static ReminderTimer ForThisUser() => new(DefaultUnitDirectory(Environment.GetEnvironmentVariable), RunSystemctl);
+
+    /// <summary>Whether the timer's unit is in place (installed and not removed since).</summary>
+    public bool IsInstalled => File.Exists(TimerPath);
+
     /// <summary>$XDG_CONFIG_HOME/systemd/user, or ~/.config/systemd/user.</summary>
     public static string DefaultUnitDirectory(Func<string, string?> environment)
     {

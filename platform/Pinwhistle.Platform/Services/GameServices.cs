@@ -32,6 +32,8 @@ public sealed class GameServices
     public Review.IReviewService Review { get; init; } = new Review.UnavailableReviewService();
     /// <summary>Local notifications: the reminders the game schedules for when it is closed.</summary>
     public required Notifications.INotificationService Notifications { get; init; }
+    /// <summary>The reminder timer as a switch; null where the game cannot install one (the settings then leave it out).</summary>
+    public Notifications.ReminderSwitch? Reminders { get; init; }
     /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
     public TextureFactory Textures { get; } = new();
 

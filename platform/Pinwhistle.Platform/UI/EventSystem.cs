@@ -117,9 +117,13 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>Raised each time an overlay opens.</summary>
+    public event Action<Overlay>? OverlayOpened;
+
     internal void Opened(Overlay overlay)
     {
         if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
+        OverlayOpened?.Invoke(overlay);
     }
 
     internal void Closed(Overlay overlay) => _overlays.Remove(overlay);

@@ -4,6 +4,7 @@ using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Support;
 
@@ -104,5 +105,52 @@ public sealed class SettingsPanelTests
 
         Assert.Matches(@"^Version \d+\.\d+\.\d+$", SettingsPanel.VersionText);
         Assert.True(s.Host.Shows(SettingsPanel.VersionText));
+    }
+
+    /// <summary>Runs frames until the timer's worker has answered and the panel shows it; the worker runs in real time.</summary>
+    static void WaitForTimer(GameSession s, Func<bool> shown)
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(30);
+        while (!shown())
+        {
+            Assert.True(DateTime.UtcNow < giveUp, "the reminder timer never answered");
+            Thread.Sleep(1);
+            s.Host.Frame();
+        }
+    }
+
+    [Fact]
+    public void Reminders_install_and_remove_the_timer_and_say_what_that_did()
+    {
+        using var s = new GameSession();
+        var timerUnit = Path.Join(s.Game.UnitDirectory, ReminderTimer.TimerName);
+        var settings = Open(s);
+        Assert.Equal("Off", settings.remindersState!.Value);
+
+        s.Host.Click(settings.reminders!);
+        WaitForTimer(s, () => settings.note.Value.StartsWith("Reminders are on", StringComparison.Ordinal));
+        Assert.True(File.Exists(timerUnit));
+        Assert.Contains("enable --now " + ReminderTimer.TimerName, s.Game.SystemctlCalls);
+        Assert.Equal("On", settings.remindersState.Value);
+
+        s.Host.Click(settings.reminders!);
+        WaitForTimer(s, () => settings.note.Value.StartsWith("Reminders are off", StringComparison.Ordinal));
+        Assert.False(File.Exists(timerUnit));
+        Assert.Equal("Off", settings.remindersState.Value);
+    }
+
+    [Fact]
+    public void Reminders_that_cannot_be_installed_stay_off_and_say_so()
+    {
+        using var s = new GameSession();
+        s.Game.FailingSystemctl["show-environment"] = "Failed to connect to bus";
+        var settings = Open(s);
+
+        s.Host.Click(settings.reminders!);
+        WaitForTimer(s, () => settings.note.Value.StartsWith("Reminders could not be switched on", StringComparison.Ordinal));
+
+        Assert.Equal("Off", settings.remindersState!.Value);
+        Assert.False(File.Exists(Path.Join(s.Game.UnitDirectory, ReminderTimer.TimerName)));
+        Assert.Contains(s.Game.Log.Errors, e => e.Contains("Failed to connect to bus", StringComparison.Ordinal));
     }
 }

@@ -63,4 +63,21 @@ public sealed class SoundTests
         s.Host.Step(2);
         Assert.False(s.Host.Shows("Sound on"));
     }
+
+    [Fact]
+    public void The_games_panels_open_with_a_sound_and_the_ads_question_without()
+    {
+        using var s = new GameSession();
+        s.Host.Step(1.2);
+
+        s.Host.Click(s.World.Find("Settings")!);
+        Assert.Equal([GameSound.Tap, GameSound.Panel], s.Game.Sounds.Played);
+
+        s.Game.Sounds.Clear();
+        s.Host.Step(0.5);
+        s.Host.Click(s.World.Find("SettingsPanel/Card/AdChoices")!);
+        s.Host.Step(1);
+        Assert.True(s.Host.Shows(Platform.Ads.ConsentForm.Title));
+        Assert.Equal([GameSound.Tap], s.Game.Sounds.Played);
+    }
 }

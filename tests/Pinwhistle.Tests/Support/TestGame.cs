@@ -3,6 +3,7 @@ using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Review;
+using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 
@@ -83,6 +84,7 @@ public sealed class TestGame : IDisposable
             Ads = Ads,
             Review = review ?? Review,
             Notifications = Notifications,
+            Reminders = new ReminderSwitch(new ReminderTimer(UnitDirectory, Systemctl), ["/usr/games/pinwhistle"], DataDirectory),
             Sound = Sounds,
             Screen = screen ?? new WindowScreen(540, 960),
         };
@@ -105,6 +107,19 @@ public sealed class TestGame : IDisposable
     public FakeReviewService Review { get; } = new();
     /// <summary>Pass the last run's to start again with what it left scheduled.</summary>
     public FakeNotifications Notifications { get; }
+    /// <summary>Where the reminder timer's units go; systemctl is stood in by <see cref="SystemctlCalls"/>.</summary>
+    public string UnitDirectory => Path.Join(DataDirectory, "systemd-user");
+    /// <summary>Each "systemctl --user" call, as its arguments joined by spaces (calls come from a worker thread).</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> SystemctlCalls { get; } = new();
+    /// <summary>The systemctl subcommands that fail.</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<string, string> FailingSystemctl { get; } = new();
+
+    (int, string) Systemctl(IReadOnlyList<string> args)
+    {
+        SystemctlCalls.Enqueue(string.Join(' ', args));
+        return FailingSystemctl.TryGetValue(args[0], out var output) ? (1, output) : (0, "");
+    }
+
     /// <summary>The effects the game asked to play, in order.</summary>
     public RecordingSoundService Sounds { get; } = new();
     public SteppedClock Clock { get; }
