@@ -18,7 +18,7 @@ public static class MenuPanels
         var overlay = Overlay.Create(world, RatingsPanelName, OverlayLayer.Panel, Theme.Look);
         var rating = overlay.GameObject.AddComponent<RatingScript>();
         overlay.CloseRequested += rating.Later;
-        var card = Card(world, overlay, 760);
+        var card = Card(world, overlay, 860);
         Stars(world, card);
         Ui.Label(world, "Title", card, RatingQuestion, Theme.HeadingSize, Theme.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -210, 820, 100);
         Ui.Label(world, "Body", card, "A rating in the store helps other riddle fans find us. It takes a moment.", Theme.BodySize, Theme.MutedText)
@@ -27,10 +27,10 @@ public static class MenuPanels
         var rate = Ui.Button(world, "RateIt", card, "Rate it", Theme.Primary, Theme.LightText);
         rate.RectTransform.Place(0.5f, 0, 0, 208, 780, 120);
         rate.OnClick += rating.RateUs;
-        var later = SecondaryButton(world, card, "Later", "Later");
+        var later = Ui.OutlinedButton(world, "Later", card, "Later", Theme.Primary);
         later.RectTransform.Place(0.5f, 0, -200, 56, 380, 120);
         later.OnClick += rating.Later;
-        var never = SecondaryButton(world, card, "Never", "No, thanks");
+        var never = Ui.OutlinedButton(world, "Never", card, "No, thanks", Theme.Primary);
         never.RectTransform.Place(0.5f, 0, 200, 56, 380, 120);
         never.OnClick += rating.Never;
         return overlay.GameObject;
@@ -48,7 +48,7 @@ public static class MenuPanels
         open.OnClick += privacy.OpenMenu;
         overlay.CloseRequested += privacy.ClickOutside;
 
-        var card = Card(world, overlay, 700);
+        var card = Card(world, overlay, 820);
         Ui.Label(world, "Title", card, "Your privacy", Theme.HeadingSize, Theme.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -64, 820, 100);
         Ui.Label(world, "Body", card,
             "Your progress and settings stay on this computer. The privacy policy tells you what the game keeps, what it sends and how to delete it all.",
@@ -56,7 +56,7 @@ public static class MenuPanels
         var policy = Ui.Button(world, "PrivacyPolicyLink", card, "Privacy policy", Theme.Primary, Theme.LightText);
         policy.RectTransform.Place(0.5f, 0, 0, 200, 780, 120);
         policy.OnClick += privacy.OpenPrivacyPolicy;
-        var adChoices = SecondaryButton(world, card, "AdChoices", "Ad choices");
+        var adChoices = Ui.OutlinedButton(world, "AdChoices", card, "Ad choices", Theme.Primary);
         adChoices.RectTransform.Place(0.5f, 0, 0, 56, 780, 120);
         adChoices.OnClick += privacy.AdChoices;
         return privacy;
@@ -70,9 +70,6 @@ public static class MenuPanels
         return card;
     }
 
-    static Button SecondaryButton(World world, GameObject parent, string name, string label) =>
-        Ui.Button(world, name, parent, label, Theme.MutedText.WithAlpha(0.14f), Theme.CardText);
-
     /// <summary>Five gold stars over the question, so the panel says what it is about at a glance.</summary>
     static void Stars(World world, GameObject card)
     {
@@ -81,7 +78,7 @@ public static class MenuPanels
         for (var i = 0; i < 5; i++)
         {
             var star = world.CreateObject($"Star{i + 1}", row);
-            star.RectTransform.Place(0, 0.5f, 48 + i * 96, 0, 80, 80);
+            star.RectTransform.Place(0, 0.5f, 8 + i * 96, 0, 80, 80);
             star.AddComponent(new Image { Sprite = MainScreen.FullStar, Color = Theme.Gold, RaycastTarget = false });
         }
     }

@@ -35,11 +35,9 @@ public static class SettingsView
             what.RectTransform.Place(0.5f, 1, 0, -630, RowWidth - 40, 130);
         }
 
-        var adChoices = Ui.Button(world, "AdChoices", card, "Ad choices", Theme.Card, Theme.Primary, Theme.BodySize);
-        Outlined(adChoices, Theme.Primary);
+        var adChoices = Ui.OutlinedButton(world, "AdChoices", card, "Ad choices", Theme.Primary);
         adChoices.RectTransform.Place(0.5f, 1, 0, -800, RowWidth, 120);
-        var reset = Ui.Button(world, "ResetProgress", card, "Reset progress…", Theme.Card, ResetColor, Theme.BodySize);
-        Outlined(reset, ResetColor);
+        var reset = Ui.OutlinedButton(world, "ResetProgress", card, "Reset progress…", ResetColor);
         reset.RectTransform.Place(0.5f, 1, 0, -950, RowWidth, 120);
         var note = Ui.Label(world, "Note", card, "", Theme.SmallSize, Theme.MutedText);
         note.RectTransform.Place(0.5f, 1, 0, -1090, RowWidth, 120);
@@ -77,13 +75,6 @@ public static class SettingsView
         pill.RectTransform.Place(1, 0.5f, -32, 0, 150, RowHeight - 48);
         var state = Ui.Label(world, "Text", pill, "", Theme.SmallSize, Theme.LightText, FontWeight.Bold);
         return (row.AddComponent(new Toggle()), state);
-    }
-
-    static void Outlined(Button button, Color color)
-    {
-        var image = button.GameObject.GetComponent<Image>()!;
-        image.OutlineColor = color;
-        image.Shadow = false;
     }
 
     static (Overlay Confirm, Button Keep, Button Reset) Confirmation(World world)

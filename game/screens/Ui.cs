@@ -56,6 +56,16 @@ public static class Ui
         return viewport.AddComponent(new ScrollView { Content = content.RectTransform });
     }
 
+    /// <summary>A quieter button for the second choices of a card: the card's colour, outlined and labelled in <paramref name="color"/>, flat.</summary>
+    public static Button OutlinedButton(World world, string name, GameObject parent, string label, Color color)
+    {
+        var button = Button(world, name, parent, label, Theme.Card, color, Theme.BodySize);
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.OutlineColor = color;
+        image.Shadow = false;
+        return button;
+    }
+
     /// <summary>
     /// A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".
     /// Hidden or fading out, the object lets taps through, so nobody taps what they cannot see.

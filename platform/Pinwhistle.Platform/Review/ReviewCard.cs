@@ -57,14 +57,18 @@ internal sealed class ReviewCard : Component
         {
             var stars = i + 1;
             var star = World.CreateObject($"Star{stars}", row);
-            star.RectTransform.Place(0, 0.5f, 70 + i * 140, 0, 120, 120);
+            star.RectTransform.Place(0, 0.5f, 10 + i * 140, 0, 120, 120);
             _stars[i] = star.AddComponent(new Image { Sprite = Star, RaycastTarget = true });
             star.AddComponent(new Button()).OnClick += () => Choose(stars);
         }
         var notNow = ui.Button("NotNow", card, NotNowLabel, NotNow);
         notNow.RectTransform.Place(0.5f, 0, -210, 64, 380, 120);
-        notNow.GetComponent<Image>()!.Color = _look.MutedText.WithAlpha(0.14f);
-        notNow.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Color = _look.CardText;
+        // The quieter choice: flat, outlined, on the card's own colour.
+        var notNowImage = notNow.GetComponent<Image>()!;
+        notNowImage.Color = _look.Card;
+        notNowImage.OutlineColor = _look.Primary;
+        notNowImage.Shadow = false;
+        notNow.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Color = _look.Primary;
         _submit = ui.Button("Submit", card, SubmitLabel, Submit);
         _submit.RectTransform.Place(0.5f, 0, 210, 64, 380, 120);
         _submit.Interactable = false;
