@@ -15,9 +15,14 @@ public sealed class LevelButtonLook : Component
     public Text name = null!;
     public Func<string> category = () => "";
 
+    protected override void OnEnable() => loader.LevelsLaidOut += Apply;
+
+    protected override void OnDisable() => loader.LevelsLaidOut -= Apply;
+
     protected override void Start() => name.Value = category();
 
-    protected override void Update()
+    /// <summary>Colours the label and badge for the level's state; the map says when that state is set.</summary>
+    void Apply()
     {
         var locked = !button.Interactable;
         var newest = levelNumber == loader.LevelsCompleted + 1;

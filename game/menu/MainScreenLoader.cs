@@ -35,6 +35,9 @@ public sealed class MainScreenLoader : Component
     /// <summary>The number of levels on the map, set by the screen builder.</summary>
     internal int TotalLevels { init => totalLevels = value; }
 
+    /// <summary>Raised when the levels have their stars and their open or locked state.</summary>
+    public event Action? LevelsLaidOut;
+
     /// <summary>The highest passed level (at least 1), valid once the list is built.</summary>
     public int LevelsCompleted => levelsCompleted;
 
@@ -82,6 +85,7 @@ public sealed class MainScreenLoader : Component
         // After the last level there is no next one to mark.
         if (levelsCompleted < totalLevels) SetStars(levelsCompleted + 1, 0);
         DisableLevels();
+        LevelsLaidOut?.Invoke();
     }
 
     void SetStars(int levelNumber, float stars)

@@ -4,7 +4,11 @@ namespace Pinwhistle.Platform.Runtime;
 
 public sealed partial class World
 {
+    readonly List<IAnimated> _animated = [];
     readonly List<IAnimated> _animatedSnapshot = [];
+    // The lists a frame walks are copied again only after a component was added or removed, so a frame
+    // on an unchanged screen neither copies nor type-tests the whole component list.
+    bool _updateListStale = true, _animatedListStale = true;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds with the given input.</summary>
     public void Frame(double realDelta, InputFrame input)
@@ -14,8 +18,12 @@ public sealed partial class World
         Events.Process(input);
 
         RunPendingStarts();
-        _updateSnapshot.Clear();
-        _updateSnapshot.AddRange(_components);
+        if (_updateListStale)
+        {
+            _updateSnapshot.Clear();
+            _updateSnapshot.AddRange(_components);
+            _updateListStale = false;
+        }
         // A component switched on during this frame's updates gets its Start first, next frame.
         foreach (var c in _updateSnapshot)
         {
@@ -54,11 +62,15 @@ public sealed partial class World
 
     void Animate()
     {
-        _animatedSnapshot.Clear();
-        foreach (var c in _components)
-            if (c.live && c is IAnimated a) _animatedSnapshot.Add(a);
+        if (_animatedListStale)
+        {
+            _animatedSnapshot.Clear();
+            _animatedSnapshot.AddRange(_animated);
+            _animatedListStale = false;
+        }
         foreach (var a in _animatedSnapshot)
         {
+            if (!((Component)a).live) continue;
             try { a.Animate(Time.DeltaTime); }
             catch (Exception e) { ReportFault($"{((Component)a).GameObject.Name}/{a.GetType().Name}.Animate", e); }
         }
@@ -74,8 +86,8 @@ public sealed partial class World
             if (_pendingScreen is not null) return true;
             foreach (var c in _pendingStart)
                 if (c.live) return true;
-            foreach (var c in _components)
-                if (c.live && c is IAnimated { IsAnimating: true }) return true;
+            foreach (var a in _animated)
+                if (((Component)a).live && a.IsAnimating) return true;
             return false;
         }
     }

@@ -5,6 +5,8 @@ public sealed partial class World
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
+        if (component is IAnimated animated) _animated.Add(animated);
+        _updateListStale = _animatedListStale = true;
         if (_building) _pendingActivation.Add(component);
         else RefreshComponent(component);
     }
@@ -101,6 +103,8 @@ public sealed partial class World
         {
             if (c.awoken) Guard(c, "OnDestroy", static c => c.OnDestroy());
             _components.Remove(c);
+            if (c is IAnimated animated) _animated.Remove(animated);
+            _updateListStale = _animatedListStale = true;
             _pendingStart.Remove(c);
         }
     }

@@ -22,6 +22,10 @@ public sealed class Text : Graphic
     readonly List<string> _lines = [];
     (string Text, float Size, float Min, float Width, float Height, FontWeight Weight, bool Wrap, float Spacing) _layoutKey;
     float _laidOutSize;
+    // The drawn width of each line, kept for the size and measurer they were taken with: measuring is the
+    // dearest part of drawing text, and a line's width changes only with its text or size.
+    readonly List<float> _lineWidths = [];
+    (ITextMeasurer? Measurer, float Size) _widthsKey;
 
     public string Value
     {
@@ -52,6 +56,7 @@ public sealed class Text : Graphic
         var key = (_value, FontSize, MinFontSize, width, height, Weight, Wrap, LineSpacing);
         if (key == _layoutKey && _lines.Count > 0) return;
         _layoutKey = key;
+        _widthsKey = default;
         var min = MinFontSize > 0 ? Math.Min(MinFontSize, FontSize) : FontSize;
         for (var size = FontSize; ; size = Math.Max(min, size - 4))
         {
@@ -128,10 +133,11 @@ public sealed class Text : Graphic
             TextAlign.End => rect.Y + blockHeight,
             _ => rect.Center.Y + blockHeight / 2,
         };
+        MeasureLines(renderer, size);
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            var w = renderer.MeasureWidth(line, size, Weight);
+            var w = _lineWidths[i];
             var x = Horizontal switch
             {
                 TextAlign.Start => rect.X,
@@ -142,5 +148,13 @@ public sealed class Text : Graphic
             if (Outline is { } outline) DrawEdge(renderer, line, new Vector2(x, lineTop), size, outline.For(color).MultiplyAlpha(color.A), outline.Width * scale);
             renderer.DrawText(line, new Vector2(x, lineTop), size, Weight, color);
         }
+    }
+
+    void MeasureLines(ITextMeasurer measurer, float size)
+    {
+        if (_widthsKey == (measurer, size) && _lineWidths.Count == _lines.Count) return;
+        _widthsKey = (measurer, size);
+        _lineWidths.Clear();
+        foreach (var line in _lines) _lineWidths.Add(measurer.MeasureWidth(line, size, Weight));
     }
 }

@@ -24,6 +24,22 @@ public sealed class LevelMapTests
     }
 
     [Theory]
+    [InlineData("", 2)]
+    [InlineData("1:3 2:1.5", 3)]
+    public void The_newest_open_level_wears_the_gold_badge_and_locked_labels_are_dimmed(string records, int newest)
+    {
+        using var s = LevelMapKit.Session(records);
+        for (var level = 1; level <= newest + 1; level++)
+        {
+            var button = s.Map.levels[level - 1];
+            var badge = button.FindChild("Label/Number")!.GetComponent<Image>()!.Color;
+            var label = button.FindChild("Label/Category")!.GetComponent<Text>()!.Color;
+            Assert.Equal(level == newest, badge == Game.Screens.Theme.Gold);
+            Assert.Equal(level > newest, label.A < 1);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, "···", "0")]
     [InlineData(0.5f, "···", "0.5")]
     [InlineData(1f, "★··", "1")]

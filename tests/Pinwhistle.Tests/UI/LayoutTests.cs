@@ -116,4 +116,25 @@ public sealed class TextWrapTests
         text.Layout(new SizedWidth(), width, height);
         Assert.Equal((size, lines), (text.LaidOutSize, text.Lines.Count));
     }
+
+    [Fact]
+    public void A_centred_label_stays_centred_as_its_text_and_size_change()
+    {
+        using var game = new TestGame();
+        var label = game.World.CreateObject("label");
+        label.RectTransform.Place(0.5f, 0.5f, 0, 0, 1000, 200);
+        var text = label.AddComponent(new Text { Value = "Riddle", FontSize = 40 });
+        float DrawnX()
+        {
+            game.Host.Frame();
+            return game.Host.Renderer.Items.Single(i => i.Kind == "text").Rect.X;
+        }
+        float Centred(string value, float size) => 540 - game.Host.Renderer.MeasureWidth(value, size, text.Weight) / 2;
+
+        Assert.Equal(Centred("Riddle", 40), DrawnX());
+        text.Value = "A much longer riddle";
+        Assert.Equal(Centred("A much longer riddle", 40), DrawnX());
+        text.FontSize = 60;
+        Assert.Equal(Centred("A much longer riddle", 60), DrawnX());
+    }
 }
