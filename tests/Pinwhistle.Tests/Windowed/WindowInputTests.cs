@@ -1,6 +1,7 @@
+using System.Runtime.InteropServices;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Services;
-using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
@@ -61,6 +62,8 @@ public sealed class WindowInputTests : IDisposable
     [InlineData(Tap.TabThenEnter)]
     public void A_tap_shorter_than_a_frame_counts_even_while_the_window_idles(Tap tap)
     {
+        // Without XInput 2 the window sees the pointer button only as it stands at each poll.
+        if (tap == Tap.Click && !NativeLibrary.TryLoad("libXi.so.6", out _)) Assert.Skip("libXi is missing (apt-get install libxi6)");
         var accept = AcceptRect();
 
         Play(input =>
