@@ -74,6 +74,8 @@ public sealed class GameApp : IDisposable
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
+        // The first screen is built for the window it opens in.
+        world.Canvas.FitWindow(options.WindowWidth, options.WindowHeight);
         Screens.Register(world);
         world.LoadScreen(StartScreen);
         world.EndOfFrame();

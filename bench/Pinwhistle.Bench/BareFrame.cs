@@ -31,7 +31,7 @@ internal sealed class BareFrame : IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        var (scale, offset) = Canvas.Letterbox(w, h);
+        var (scale, offset) = Canvas.Letterbox(w, h, Canvas.SizeFor(w, h));
         Vector2 Px(float x, float y) => new(offset.X + x * scale, offset.Y + (Canvas.ReferenceHeight - y) * scale);
         Rectangle Box(Rect r)
         {

@@ -10,7 +10,7 @@ namespace Pinwhistle.Bench;
 
 /// <summary>
 /// Plays the game headlessly to each state worth looking at and saves what the real window draws there,
-/// at the default window size: `screenshots DIR` (needs a display; Xvfb works).
+/// at the default window size or another: `screenshots DIR [WxH]` (needs a display; Xvfb works).
 /// </summary>
 public static class ScreenshotTour
 {
@@ -60,10 +60,10 @@ public static class ScreenshotTour
         new("interstitial", "fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 5; i++) Answer(h, a, true); h.Step(2.7); }),
     ];
 
-    public static void Run(string directory)
+    public static void Run(string directory, int width = 540, int height = 960)
     {
         Directory.CreateDirectory(directory);
-        var window = RaylibWindow.Open(new WindowOptions(FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look))
+        var window = RaylibWindow.Open(new WindowOptions(width, height, FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look))
             ?? throw new InvalidOperationException("no window: run under a display or Xvfb");
         using (window)
             foreach (var shot in Shots)
@@ -74,8 +74,9 @@ public static class ScreenshotTour
                 // Each shot is a fresh run of the game: forget the run-wide state of the previous one.
                 RunState.Forget();
                 var clock = new SteppedClock(new DateTimeOffset(2026, 12, 22, 19, 0, 0, TimeSpan.Zero));
-                using var app = GameApp.Create(new Options { DataDirectory = data, Seed = 7, AdsMode = shot.Ads }, clock);
+                using var app = GameApp.Create(new Options { DataDirectory = data, Seed = 7, AdsMode = shot.Ads, WindowWidth = width, WindowHeight = height }, clock);
                 var host = new HeadlessHost(app.World, clock) { Draw = false };
+                host.Resize(width, height);
                 shot.Play(host, app);
                 var path = Path.Join(directory, shot.Name + ".png");
                 Console.WriteLine(window.Capture(app.World, path) ?? path);

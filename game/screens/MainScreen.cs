@@ -19,8 +19,6 @@ public static class MainScreen
     public const string Name = ScreenNames.Main;
     public const string OwnPackageId = "com.varnhollow.pinwhistle";
 
-    const float RowHeight = 170, RowGap = 26, TopPadding = 40;
-
     public static readonly Color OpenLevel = Theme.Card;
     public static readonly Color StarSlot = Theme.CardText.WithAlpha(0.16f);
     public static readonly Sprite FullStar = new(ImageShape.Star);
@@ -56,7 +54,7 @@ public static class MainScreen
         menu.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         menu.AddComponent<SafeArea>();
 
-        var scroll = Ui.ScrollList(world, "LevelList", menu, TopPadding * 2 + levelCount * (RowHeight + RowGap));
+        var scroll = Ui.ScrollList(world, "LevelList", menu, 0);
         scroll.RectTransform.Stretch(40, 190, 40, 0);
         var content = scroll.Content.GameObject;
 
@@ -77,6 +75,57 @@ public static class MainScreen
         loader.levels = levels;
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
         SettingsView.Build(world, bg, loader, glance);
+
+        var bar = new TitleBar(title, progress, [bg.FindChild("Settings")!.RectTransform], [android.RectTransform], ios.RectTransform, menu.RectTransform);
+        ShapeLayout.Attach(bg, (canvas, arrange) => Arrange(canvas, arrange, bar, scroll, levels));
+    }
+
+    /// <summary>The top of the menu: the buttons in its left and right corners (the first right one has a twin in its place), the title and progress line, and the menu below.</summary>
+    sealed record TitleBar(Text Title, Text Progress, RectTransform[] Left, RectTransform[] Right, RectTransform RightTwin, RectTransform Menu);
+
+    /// <summary>
+    /// Upright: the title and progress line centred over one column of levels. Landscape: one bar across
+    /// the top (title, progress, buttons) over a grid of tiles. The level at the top of the view stays there.
+    /// </summary>
+    static void Arrange(CanvasShape canvas, Arrangement arrange, TitleBar bar, ScrollView scroll, GameObject[] levels)
+    {
+        var wasScrolled = scroll.Content.AnchoredPosition.Y > 0;
+        var topLevel = CurrentTopLevel(scroll, levels);
+        if (canvas.IsLandscape)
+        {
+            arrange.Type(bar.Title, TextAlign.Start);
+            arrange.Type(bar.Progress, TextAlign.Start);
+            var x = 40f;
+            foreach (var corner in bar.Left)
+            {
+                arrange.Place(corner, 0, 1, x, -33, corner.SizeDelta.X, 84);
+                x += corner.SizeDelta.X + 32;
+            }
+            arrange.Place(bar.Title.RectTransform, 0, 1, x, -14, 560, 122);
+            arrange.Place(bar.Progress.RectTransform, 0, 1, x + 590, -50, 720, 50);
+            x = -40f;
+            foreach (var corner in bar.Right)
+            {
+                arrange.Place(corner, 1, 1, x, -33, corner.SizeDelta.X, 84);
+                x -= corner.SizeDelta.X + 32;
+            }
+            arrange.Place(bar.RightTwin, 1, 1, -40, -33, bar.RightTwin.SizeDelta.X, 84);
+            arrange.Stretch(bar.Menu, 0, 0, 0, 150);
+            arrange.Stretch(scroll.RectTransform, 40, Ui.BannerHeight(canvas) + 16, 40, 0);
+        }
+        var grid = LevelGrid.For(canvas, scroll.RectTransform.LocalRect.Width);
+        scroll.Content.SizeDelta = scroll.Content.SizeDelta with { Y = grid.ContentHeight(levels.Length) };
+        for (var i = 0; i < levels.Length; i++) grid.Place(levels[i], i);
+        scroll.ScrollTo(wasScrolled ? grid.ScrollToRow(grid.RowOf(topLevel)) : 0);
+    }
+
+    /// <summary>The first level whose card's top is in the view (the one a re-arrangement keeps at the top).</summary>
+    static int CurrentTopLevel(ScrollView scroll, GameObject[] levels)
+    {
+        var viewTop = scroll.RectTransform.WorldRect.YMax;
+        for (var i = 0; i < levels.Length; i++)
+            if (levels[i].RectTransform.WorldRect.YMax <= viewTop + 1) return i;
+        return 0;
     }
 
     /// <summary>Level k + 1 plays category k of the riddle bank; read when used, since the bank loads after this screen is built.</summary>
@@ -87,25 +136,22 @@ public static class MainScreen
     {
         var level = index + 1;
         var o = world.CreateObject($"Level{level}", content);
-        o.RectTransform.Place(0.5f, 1, 0, -TopPadding - index * (RowHeight + RowGap), 960, RowHeight);
         o.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = Theme.CardRadius, Color = OpenLevel, Shadow = true });
 
         var label = world.CreateObject("Label", o);
         label.RectTransform.Stretch();
         var badge = world.CreateObject("Number", label);
-        badge.RectTransform.Place(0, 0.5f, 28, 0, 104, 104);
         var badgeImage = badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Primary, RaycastTarget = false });
         var number = Ui.Label(world, "Text", badge, level.ToString(CultureInfo.InvariantCulture), 44, Theme.LightText, FontWeight.Bold);
         var name = world.CreateObject("Category", label);
-        name.RectTransform.Stretch(156, 16, 250, 16);
         var nameText = name.AddComponent(new Text
         {
             FontSize = 44, MinFontSize = 32, Weight = FontWeight.Bold, Color = Theme.CardText,
             Horizontal = TextAlign.Start, RaycastTarget = false,
         });
 
-        for (var s = 0; s < 3; s++) Star(world, o, $"Slot{s + 1}", s);
-        for (var s = 0; s < 3; s++) Star(world, o, $"Star{s + 1}", s);
+        for (var s = 0; s < 3; s++) Star(world, o, $"Slot{s + 1}");
+        for (var s = 0; s < 3; s++) Star(world, o, $"Star{s + 1}");
 
         var button = o.AddComponent(new Button());
         UntouchedLook(o);
@@ -117,10 +163,9 @@ public static class MainScreen
         return o;
     }
 
-    static void Star(World world, GameObject parent, string name, int slot)
+    static void Star(World world, GameObject parent, string name)
     {
         var star = world.CreateObject(name, parent);
-        star.RectTransform.Place(1, 0.5f, -32 - (2 - slot) * 72, 0, 64, 64);
         star.AddComponent(new Image { RaycastTarget = false });
     }
 

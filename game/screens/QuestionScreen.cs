@@ -80,7 +80,8 @@ public static class QuestionScreen
         answersArea.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
         var answers = new Button[4];
         var options = new OptionsManager[4];
-        for (var i = 0; i < 4; i++) (answers[i], options[i]) = AnswerButton(world, answersArea, i);
+        var slots = new RectTransform[4];
+        for (var i = 0; i < 4; i++) (answers[i], options[i], slots[i]) = AnswerButton(world, answersArea, i);
 
         var disableClickPanel = world.CreateObject("ClickBlocker", bg);
         disableClickPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 1080, 4 * AnswerHeight + 3 * AnswerGap + 40);
@@ -91,7 +92,7 @@ public static class QuestionScreen
         var coverHolder = world.CreateObject("CoverHolder", bg);
         coverHolder.RectTransform.Stretch();
         coverHolder.AddComponent(new HiddenWhileActive { other = disableClickPanel });
-        var cover = Cover(world, coverHolder, out var showOptions);
+        var cover = Cover(world, coverHolder, out var showOptions, out var coverSlot);
 
         // Shorter than the answers, so the next button fits below it and above the banner strip.
         var explanationPanel = Ui.Panel(world, "Explanation", bg, Theme.Card);
@@ -109,6 +110,10 @@ public static class QuestionScreen
 
         var score = ScoreView(world, bg, out var scoreParts);
         var extras = ScoreViewExtras.Build(world, scoreParts.Card, options);
+        ShapeLayout.Attach(bg, (canvas, arrange) => QuizLayout.Arrange(canvas, arrange, new QuizLayout.Parts(
+            [back.RectTransform, caption.RectTransform, hardModePanel.RectTransform, counter.RectTransform], caption, hud.FindChild("Progress")!.RectTransform,
+            card.RectTransform, answersArea.RectTransform, slots, disableClickPanel.RectTransform, coverSlot,
+            explanationPanel.RectTransform, next.RectTransform, scoreParts.Card.RectTransform, scoreParts.Card)));
 
         var controller = world.CreateObject("UIManager", bg);
         var ui = controller.AddComponent(new UIManager
@@ -169,10 +174,13 @@ public static class QuestionScreen
         return string.Create(CultureInfo.InvariantCulture, $"Level {level}  ·  {LoadFile.categories[level - 1]}");
     }
 
-    static (Button, OptionsManager) AnswerButton(World world, GameObject parent, int index)
+    /// <summary>An answer button in a slot of its own: the layout places the slot, the button moves inside it.</summary>
+    static (Button, OptionsManager, RectTransform) AnswerButton(World world, GameObject parent, int index)
     {
-        var o = world.CreateObject($"Answer{index + 1}", parent);
-        o.RectTransform.Place(0.5f, 1, 0, -index * (AnswerHeight + AnswerGap), 960, AnswerHeight);
+        var slot = world.CreateObject($"Slot{index + 1}", parent);
+        slot.RectTransform.Place(0.5f, 1, 0, -index * (AnswerHeight + AnswerGap), 960, AnswerHeight);
+        var o = world.CreateObject($"Answer{index + 1}", slot);
+        o.RectTransform.Stretch();
         o.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = Theme.CardRadius, Color = AnswerColors[index], Shadow = true });
         var badge = world.CreateObject("Key", o);
         badge.RectTransform.Place(0, 0.5f, 28, 0, 76, 76);
@@ -194,7 +202,7 @@ public static class QuestionScreen
         });
         o.AddComponent(new Animator { Controller = AnswerFades(button) });
         button.OnClick += manager.onClick;
-        return (button, manager);
+        return (button, manager, slot.RectTransform);
     }
 
     /// <summary>A tick or cross badge: the mark on a light disc, so the result reads without its colour.</summary>
@@ -220,10 +228,14 @@ public static class QuestionScreen
             .On(Triggers.FadeIn, Triggers.FadeIn)
             .On(Triggers.FadeOut, Triggers.FadeOut);
 
-    static GameObject Cover(World world, GameObject parent, out Button showOptions)
+    /// <summary>The hard-mode cover, sliding within a slot that the layout puts over the answers.</summary>
+    static GameObject Cover(World world, GameObject parent, out Button showOptions, out RectTransform slot)
     {
-        var cover = Ui.Panel(world, "CoverOptions", parent, Theme.Panel);
-        cover.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        var coverSlot = world.CreateObject("CoverSlot", parent);
+        coverSlot.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        slot = coverSlot.RectTransform;
+        var cover = Ui.Panel(world, "CoverOptions", coverSlot, Theme.Panel);
+        cover.RectTransform.Stretch();
         cover.GetComponent<Image>()!.OutlineColor = HardMode.OnButton;
         cover.GetComponent<Image>()!.OutlineThickness = 4;
         cover.AddComponent(new InputGroup());
@@ -233,13 +245,13 @@ public static class QuestionScreen
         hint.RectTransform.Place(0.5f, 1, 0, -190, 820, 130);
         showOptions = Ui.Button(world, "ShowOptions", cover, "Show options", HardMode.OnButton, Theme.CardText, Theme.AnswerSize);
         showOptions.RectTransform.Place(0.5f, 0, 0, 120, 600, 150);
-        var home = new Vector2(0, AnswersTop);
-        var away = new Vector2(1100, AnswersTop);
+        var home = Vector2.Zero;
+        var away = new Vector2(1100, 0);
         cover.AddComponent(new Animator
         {
             Controller = new AnimatorController("Revealed")
                 .State("Revealed", tweens: [Tween.Move(away, 0), Tween.Alpha(0, 0)])
-                .State("Covering", tweens: [Tween.Move(home, Theme.MotionSeconds, from: new Vector2(-1100, AnswersTop)), Tween.Alpha(1, Theme.MotionSeconds)])
+                .State("Covering", tweens: [Tween.Move(home, Theme.MotionSeconds, from: -away), Tween.Alpha(1, Theme.MotionSeconds)])
                 .State("Revealing", tweens: [Tween.Move(away, Theme.MotionSeconds), Tween.Alpha(0, Theme.MotionSeconds)])
                 .On(Triggers.HideOptions, "Covering")
                 .On(Triggers.ShowOptions, "Revealing"),
@@ -311,7 +323,7 @@ public static class QuestionScreen
     {
         // Created last, so it draws over the whole screen without claiming the keyboard while it is empty.
         var root = world.CreateObject(AdsMainScreen.LoadPanelObjectName);
-        root.RectTransform.Stretch();
+        root.AddComponent(new ScaledFrame()).Fit();
         var panel = world.CreateObject("LoadingAd", root);
         panel.RectTransform.Stretch();
         panel.AddComponent(new Image { Color = Theme.Scrim });

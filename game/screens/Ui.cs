@@ -7,14 +7,23 @@ namespace Pinwhistle.Game.Screens;
 /// <summary>Small builders for the pieces every screen is made of, so they share one look.</summary>
 public static class Ui
 {
-    /// <summary>The full-screen gradient every screen sits on.</summary>
+    /// <summary>
+    /// The full-screen gradient every screen sits on, and the frame its content lays out in: the canvas
+    /// itself when upright, a space 1080 units tall drawn larger in landscape.
+    /// </summary>
     public static GameObject Background(World world, string name = "Background")
     {
         var bg = world.CreateObject(name);
-        bg.RectTransform.Stretch();
+        bg.AddComponent(new ScaledFrame()).Fit();
         bg.AddComponent(new Image { Color = Theme.BackgroundTop, GradientBottom = Theme.BackgroundBottom, RaycastTarget = false });
         return bg;
     }
+
+    /// <summary>Room the ad banner takes at the bottom, in the units of a screen's frame.</summary>
+    public static float BannerHeight(CanvasShape canvas) => BannerCanvasHeight / ScaledFrame.ScreenScale(canvas);
+
+    /// <summary>The banner's height on the canvas (a 50-point strip of a 360-point-wide phone).</summary>
+    const float BannerCanvasHeight = 150;
 
     public static GameObject Panel(World world, string name, GameObject? parent, Color color, float radius = Theme.CardRadius, bool shadow = true, bool blocks = true)
     {

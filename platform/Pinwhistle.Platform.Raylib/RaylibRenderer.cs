@@ -20,19 +20,21 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     readonly Vector2[] _strip = new Vector2[130];
     float _scale = 1;
     float _dpi = 1;
+    float _canvasHeight = Canvas.ReferenceHeight;
     Vector2 _offset;
 
     /// <summary>Sets the canvas-to-window transform for this frame (window units, and pixels per unit for glyph sharpness).</summary>
-    public void Begin(float windowWidth, float windowHeight, float dpiScale)
+    public void Begin(float windowWidth, float windowHeight, Vector2 canvas, float dpiScale)
     {
-        (_scale, _offset) = Canvas.Letterbox(windowWidth, windowHeight);
+        (_scale, _offset) = Canvas.Letterbox(windowWidth, windowHeight, canvas);
+        _canvasHeight = canvas.Y;
         _dpi = Math.Max(1, dpiScale);
         _clips.Clear();
     }
 
-    Vector2 Px(Vector2 canvas) => new(_offset.X + canvas.X * _scale, _offset.Y + (Canvas.ReferenceHeight - canvas.Y) * _scale);
+    Vector2 Px(Vector2 canvas) => new(_offset.X + canvas.X * _scale, _offset.Y + (_canvasHeight - canvas.Y) * _scale);
 
-    Rectangle Px(UiRect r) => new(_offset.X + r.X * _scale, _offset.Y + (Canvas.ReferenceHeight - r.YMax) * _scale, r.Width * _scale, r.Height * _scale);
+    Rectangle Px(UiRect r) => new(_offset.X + r.X * _scale, _offset.Y + (_canvasHeight - r.YMax) * _scale, r.Width * _scale, r.Height * _scale);
 
     internal static RlColor Rl(UiColor c) => new(
         (byte)Math.Clamp(c.R * 255 + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255 + 0.5f, 0, 255),

@@ -137,7 +137,9 @@ public sealed class RaylibWindow : IDisposable
     /// the game time has reached QuitAfter (then true, and nothing drawn).</summary>
     public bool RunFrame(World world, double delta)
     {
-        ReadInput();
+        // The canvas follows the window before anything reads a rect this frame, resizes included.
+        world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        ReadInput(world);
         world.Frame(delta, _input);
         _keeper.Update(_input.WasPressed(Key.F11));
         if (_options.QuitAfter is { } q && world.Time.Time >= q) return true;
@@ -172,14 +174,14 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    void ReadInput()
+    void ReadInput(World world)
     {
         _input.Clear();
         var w = Raylib_cs.Raylib.GetScreenWidth();
         var h = Raylib_cs.Raylib.GetScreenHeight();
         // A pointer that left the window is over nothing, so no control keeps its hover look.
         _pointerWasInWindow = Raylib_cs.Raylib.IsCursorOnScreen();
-        _input.Pointer = _pointerWasInWindow ? Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h) : null;
+        _input.Pointer = _pointerWasInWindow ? Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h, world.Canvas.Size) : null;
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _queue.Fill(_input);
     }
@@ -187,10 +189,11 @@ public sealed class RaylibWindow : IDisposable
     void Draw(World world, Action? beforePresent)
     {
         Raylib_cs.Raylib.BeginDrawing();
-        // The letterbox bars carry the same evening gradient, so a wide window looks intended.
+        // Bars (only a window taller than 9:16 has them) carry the same evening gradient, so they look intended.
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
             RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundBottom, UI.Color.Black, 0.35f)));
-        _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Raylib_cs.Raylib.GetWindowScaleDPI().X);
+        world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), world.Canvas.Size, Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);
         Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();

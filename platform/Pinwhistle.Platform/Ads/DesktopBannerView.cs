@@ -93,7 +93,14 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         world.KeepAlive(root);
         root.SortOrder = AdsLook.BannerSortOrder;
         var edge = position == AdPosition.Top ? 1 : 0;
+        // A full-width banner spans the window's edge whatever its shape; a fixed size sits centred on it.
         root.RectTransform.Place(0.5f, edge, 0, 0, size.Width * AdsLook.UnitsPerLogicalPixel, size.Height * AdsLook.UnitsPerLogicalPixel);
+        if (size.Width >= AdsLook.ScreenWidthLogical)
+        {
+            root.RectTransform.AnchorMin = new System.Numerics.Vector2(0, edge);
+            root.RectTransform.AnchorMax = new System.Numerics.Vector2(1, edge);
+            root.RectTransform.SizeDelta = root.RectTransform.SizeDelta with { X = 0 };
+        }
         var ui = sdk.Widgets;
         var look = ui.Look;
         root.AddComponent(new Image { Color = look.Card, RaycastTarget = true });

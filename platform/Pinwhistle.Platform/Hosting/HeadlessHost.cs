@@ -30,6 +30,9 @@ public sealed class HeadlessHost
     /// <summary>Whether each frame is drawn into <see cref="Renderer"/> (on by default).</summary>
     public bool Draw { get; set; } = true;
 
+    /// <summary>Lays the world out as a window of this size in pixels would show it (takes effect at once).</summary>
+    public void Resize(int windowWidth, int windowHeight) => World.Canvas.FitWindow(windowWidth, windowHeight);
+
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time with the pending input.</summary>
     public void Frame(double seconds = FrameStep)
     {
@@ -40,6 +43,7 @@ public sealed class HeadlessHost
         _input.Clear();
         if (!Draw) return;
         Renderer.Clear();
+        Renderer.Bounds = World.Canvas.Rect;
         _ui.Draw(World, Renderer);
     }
 

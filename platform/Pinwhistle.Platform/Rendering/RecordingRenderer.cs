@@ -19,7 +19,10 @@ public sealed class RecordingRenderer : IRenderer
 
     public void Clear() => _items.Clear();
 
-    Rect Clip => _clips.Count > 0 ? _clips.Peek() : RectTransform.CanvasRect;
+    /// <summary>The canvas drawn on; what falls outside it is recorded cut to it.</summary>
+    public Rect Bounds { get; set; } = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    Rect Clip => _clips.Count > 0 ? _clips.Peek() : Bounds;
 
     void Add(string kind, Rect rect, Color color, string? text = null, float size = 0)
     {

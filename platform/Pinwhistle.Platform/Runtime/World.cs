@@ -42,6 +42,8 @@ public sealed partial class World
     public RoutineRunner Routines { get; }
     public InputFrame Input { get; private set; } = InputFrame.Empty;
     public EventSystem Events { get; }
+    /// <summary>The canvas the UI lays out in; the host keeps it to the window's shape.</summary>
+    public CanvasShape Canvas { get; } = new();
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>The screen shown now; during a load, the one being loaded.</summary>

@@ -58,20 +58,23 @@ public sealed class Image : Graphic
         if (color.A <= 0 && OutlineColor is null) return;
         var clipped = FillAmount < 1;
         if (clipped) renderer.PushClip(rect with { Width = rect.Width * Math.Clamp(FillAmount, 0, 1) });
+        // Radius, shadow and outline are in the image's own units, so a scaled frame keeps its proportions.
+        var scale = RectTransform.WorldScale.Y;
+        var radius = CornerRadius * scale;
         if (Shadow && Shape is ImageShape.Rectangle or ImageShape.Rounded)
-            renderer.FillRounded(new Rect(rect.X, rect.Y - 8, rect.Width, rect.Height), CornerRadius, new Color(0, 0, 0, 0.25f * alpha));
+            renderer.FillRounded(new Rect(rect.X, rect.Y - 8 * scale, rect.Width, rect.Height), radius, new Color(0, 0, 0, 0.25f * alpha));
         if (Texture is { } texture)
         {
             texture.EnsureUploaded(renderer);
             renderer.DrawTexture(texture, rect, new Rect(0, 0, 1, 1), color);
         }
-        else DrawShape(renderer, rect, color);
+        else DrawShape(renderer, rect, color, radius);
         if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
-            renderer.StrokeRounded(rect, CornerRadius, OutlineThickness, outline.MultiplyAlpha(alpha));
+            renderer.StrokeRounded(rect, radius, OutlineThickness * scale, outline.MultiplyAlpha(alpha));
         if (clipped) renderer.PopClip();
     }
 
-    void DrawShape(IRenderer renderer, Rect rect, Color color)
+    void DrawShape(IRenderer renderer, Rect rect, Color color, float radius)
     {
         switch (Shape)
         {
@@ -82,7 +85,7 @@ public sealed class Image : Graphic
                 renderer.FillRect(rect, color);
                 break;
             case ImageShape.Rounded:
-                renderer.FillRounded(rect, CornerRadius, color);
+                renderer.FillRounded(rect, radius, color);
                 break;
             case ImageShape.Circle:
                 renderer.FillCircle(rect.Center, Math.Min(rect.Width, rect.Height) / 2, color);

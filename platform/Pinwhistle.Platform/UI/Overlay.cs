@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Platform.UI;
@@ -75,7 +76,34 @@ public sealed class Overlay : Component, IAnimated
         var outside = backdrop.AddComponent(new OutsideTap { Focusable = false, Interactable = false });
         var overlay = root.AddComponent(new Overlay { Backdrop = image, _group = group, _outside = outside, FadeSeconds = look.MotionSeconds });
         outside.Overlay = overlay;
+        root.AddComponent(new ScaledFrame { ScaleFor = overlay.ContentScale });
         return overlay;
+    }
+
+    /// <summary>Room kept between a panel and the window's edges.</summary>
+    const float EdgeMargin = 48;
+
+    /// <summary>
+    /// How much larger than built the content draws: upright, as built; in landscape, a panel of centred
+    /// cards grows with the screens' type (up to the landscape scale) as far as it fits the canvas with a
+    /// margin. Content anchored to the canvas's edges (a full-screen ad) keeps the canvas as it is.
+    /// </summary>
+    float ContentScale(CanvasShape canvas)
+    {
+        if (!canvas.IsLandscape) return 1;
+        var half = Vector2.Zero;
+        for (var i = 0; i < GameObject.ChildCount; i++)
+        {
+            var child = GameObject.GetChild(i);
+            if (child == Backdrop.GameObject || !child.ActiveSelf) continue;
+            var rt = child.RectTransform;
+            if (rt.AnchorMin != rt.AnchorMax || rt.AnchorMin != new Vector2(0.5f, 0.5f)) return 1;
+            var min = rt.AnchoredPosition - rt.SizeDelta * rt.Pivot;
+            var max = min + rt.SizeDelta;
+            half = Vector2.Max(half, Vector2.Max(Vector2.Abs(min), Vector2.Abs(max)));
+        }
+        var fits = Vector2.Max(Vector2.One, canvas.Size / (2 * half + new Vector2(2 * EdgeMargin)));
+        return Math.Clamp(Math.Min(fits.X, fits.Y), 1, canvas.LandscapeScale);
     }
 
     /// <summary>Opens it (if closed) and fades it in.</summary>

@@ -6,7 +6,7 @@ namespace Pinwhistle.Platform.UI;
 /// <summary>
 /// Layout of one object inside its parent's rect: the anchors pick a region of the parent, the pivot a
 /// point of this rect, <see cref="AnchoredPosition"/> moves that point from its anchor reference and
-/// <see cref="SizeDelta"/> adds to the anchor region's size. Roots lay out inside the canvas.
+/// <see cref="SizeDelta"/> adds to the anchor region's size. Roots lay out inside their world's canvas.
 /// </summary>
 public sealed class RectTransform
 {
@@ -42,8 +42,6 @@ public sealed class RectTransform
         AnchoredPosition = new Vector2(x, y);
         SizeDelta = new Vector2(width, height);
     }
-
-    public static readonly Rect CanvasRect = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
     RectTransform? ParentTransform => _owner.Parent?.RectTransform;
 
@@ -88,7 +86,7 @@ public sealed class RectTransform
 
     Vector2 UnscaledSize()
     {
-        var parentSize = ParentTransform?.LocalRect.Size ?? CanvasRect.Size;
+        var parentSize = ParentTransform?.LocalRect.Size ?? _owner.World.Canvas.Size;
         return parentSize * (AnchorMax - AnchorMin) + SizeDelta;
     }
 
@@ -103,7 +101,7 @@ public sealed class RectTransform
         }
         else
         {
-            parentRect = CanvasRect;
+            parentRect = _owner.World.Canvas.Rect;
             parentScale = Vector2.One;
         }
         var aMin = parentRect.Min + parentRect.Size * AnchorMin;

@@ -13,6 +13,7 @@ public sealed class UiRenderer
     readonly Color _focusRing;
     IRenderer _renderer = null!;
     Selectable? _focus;
+    Rect _canvas;
     readonly Action<UiTree.Node> _visit;
     readonly Action<UiTree.Node> _leave;
 
@@ -30,13 +31,14 @@ public sealed class UiRenderer
         _renderer = renderer;
         _focus = world.Events.FocusVisible ? world.Events.Focused : null;
         UiTree.SortedRoots(world, _roots);
-        foreach (var root in _roots) UiTree.Walk(root, RectTransform.CanvasRect, 1, true, _visit, _leave);
+        _canvas = world.Canvas.Rect;
+        foreach (var root in _roots) UiTree.Walk(root, _canvas, 1, true, _visit, _leave);
     }
 
     void Visit(UiTree.Node node)
     {
         if (node.Alpha <= 0.001f) return;
-        var clipped = node.Clip != RectTransform.CanvasRect;
+        var clipped = node.Clip != _canvas;
         if (clipped) _renderer.PushClip(node.Clip);
         var components = node.Object.Components;
         for (var i = 0; i < components.Count; i++)
@@ -50,10 +52,12 @@ public sealed class UiRenderer
     void Leave(UiTree.Node node)
     {
         if (_focus is null || _focus.GameObject != node.Object || node.Alpha <= 0.001f) return;
-        var clipped = node.Clip != RectTransform.CanvasRect;
+        var clipped = node.Clip != _canvas;
         if (clipped) _renderer.PushClip(node.Clip);
+        // In the control's own units, so the ring keeps its weight in a scaled frame.
+        var scale = node.Object.RectTransform.WorldScale.Y;
         var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
-        _renderer.StrokeRounded(node.Rect.Inflate(10), radius + 10, 8, _focusRing);
+        _renderer.StrokeRounded(node.Rect.Inflate(10 * scale), (radius + 10) * scale, 8 * scale, _focusRing);
         if (clipped) _renderer.PopClip();
     }
 }

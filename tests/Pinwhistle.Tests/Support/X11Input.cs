@@ -71,7 +71,7 @@ public sealed class X11Input : IDisposable
     /// <summary>Moves the pointer to a canvas point of a window of the given size (the game's letterbox).</summary>
     public void MoveToCanvas(Vector2 canvas, int windowWidth, int windowHeight)
     {
-        var (scale, offset) = Canvas.Letterbox(windowWidth, windowHeight);
+        var (scale, offset) = Canvas.Letterbox(windowWidth, windowHeight, Canvas.SizeFor(windowWidth, windowHeight));
         MoveInWindow((int)MathF.Round(offset.X + canvas.X * scale), (int)MathF.Round(offset.Y + (Canvas.ReferenceHeight - canvas.Y) * scale));
     }
 

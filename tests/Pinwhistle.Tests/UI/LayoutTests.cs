@@ -66,19 +66,29 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 0.5f, 0, 0)]
-    [InlineData(1080, 960, 0.5f, 270, 0)]
-    [InlineData(540, 1200, 0.5f, 0, 120)]
-    public void Letterbox_fits_the_canvas_and_maps_the_pointer_back(float w, float h, float scale, float offX, float offY)
+    [InlineData(540, 960, 1080, 0.5f, 0, 0)]
+    [InlineData(1080, 960, 2160, 0.5f, 0, 0)]
+    [InlineData(540, 1200, 1080, 0.5f, 0, 120)]
+    [InlineData(1280, 720, 3413.3333f, 0.375f, 0, 0)]
+    public void The_canvas_is_1920_tall_follows_the_windows_width_and_maps_the_pointer_back(float w, float h, float canvasWidth, float scale, float offX, float offY)
     {
-        var (s, offset) = Canvas.Letterbox(w, h);
-        Assert.Equal(scale, s);
-        Assert.Equal(new Vector2(offX, offY), offset);
+        var canvas = Canvas.SizeFor(w, h);
+        Assert.Equal(1920, canvas.Y);
+        Assert.Equal(canvasWidth, canvas.X, 2);
+        var (s, offset) = Canvas.Letterbox(w, h, canvas);
+        Assert.Equal(scale, s, 5);
+        Assert.Equal(offX, offset.X, 2);
+        Assert.Equal(offY, offset.Y, 2);
         // The window's top-left corner of the canvas is canvas (0, 1920); its centre is the canvas centre.
-        Assert.Equal(new Vector2(0, 1920), Canvas.WindowToCanvas(new Vector2(offX, offY), w, h));
-        Assert.Equal(new Vector2(540, 960), Canvas.WindowToCanvas(new Vector2(w / 2, h / 2), w, h));
-        if (offX > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(offX / 2, h / 2), w, h));
-        if (offY > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(w / 2, offY / 2), w, h));
+        AssertNear(new Vector2(0, 1920), Canvas.WindowToCanvas(new Vector2(offX, offY), w, h, canvas)!.Value);
+        AssertNear(canvas / 2, Canvas.WindowToCanvas(new Vector2(w / 2, h / 2), w, h, canvas)!.Value);
+        if (offY > 0) Assert.Null(Canvas.WindowToCanvas(new Vector2(w / 2, offY / 2), w, h, canvas));
+    }
+
+    static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
     }
 }
 

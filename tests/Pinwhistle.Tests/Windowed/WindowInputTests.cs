@@ -103,7 +103,7 @@ public sealed class WindowInputTests : IDisposable
         var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error)!;
         Assert.True(image is not null, error);
         // A spot of the button's face left of its label.
-        var (scale, offset) = Canvas.Letterbox(Width, Height);
+        var (scale, offset) = Canvas.Letterbox(Width, Height, Canvas.SizeFor(Width, Height));
         var px = (int)(offset.X + (accept.X + 40) * scale);
         var py = (int)(offset.Y + (Canvas.ReferenceHeight - accept.Center.Y) * scale);
         var i = (py * image.Width + px) * 4;

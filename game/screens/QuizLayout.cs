@@ -1,0 +1,98 @@
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>
+/// The quiz screen in landscape (upright it keeps the builder's column): a top bar across the width with
+/// the back button, level, hard mode and count; the question card on the left half; the answers stacked on
+/// the right half, or two by two when that half is wide enough; the cover, the explanation and the next
+/// button on the same answer side; the score card centred, two columns wide, shrunk only to fit.
+/// </summary>
+public static class QuizLayout
+{
+    public sealed record Parts(
+        RectTransform[] Bar, Text Caption, RectTransform ProgressStrip, RectTransform QuestionCard, RectTransform Answers, RectTransform[] AnswerSlots,
+        RectTransform ClickBlocker, RectTransform CoverSlot, RectTransform Explanation, RectTransform Next,
+        RectTransform ScoreCard, GameObject ScoreCardObject);
+
+    const float BarHeight = 150, Margin = 40, Gap = 24, NextWidth = 560, NextHeight = 140;
+    const float MinGridAnswerWidth = 560, GridAnswerHeight = 260;
+    const float ScoreWidth = 1800, ScoreHeight = 800;
+
+    public static void Arrange(CanvasShape canvas, Arrangement arrange, Parts parts)
+    {
+        if (!canvas.IsLandscape) return;
+        var frame = canvas.Size / ScaledFrame.ScreenScale(canvas);
+        var banner = Ui.BannerHeight(canvas);
+        TopBar(arrange, parts);
+
+        var top = -(BarHeight + 10);
+        var height = frame.Y - (BarHeight + 10) - (banner + Gap);
+        var side = (frame.X - 2 * Margin - Gap) / 2;
+        arrange.Place(parts.QuestionCard, 0, 1, Margin, top, side, height);
+        arrange.Place(parts.Answers, 1, 1, -Margin, top, side, height);
+        arrange.Place(parts.CoverSlot, 1, 1, -Margin, top, side, height);
+        arrange.Place(parts.ClickBlocker, 1, 1, -Margin + 20, top + 20, side + 40, height + 40);
+        AnswerSlots(arrange, parts.AnswerSlots, side, height);
+        arrange.Place(parts.Explanation, 1, 1, -Margin, top, side, height - NextHeight - Gap);
+        arrange.Place(parts.Next, 1, 0, -Margin - (side - NextWidth) / 2, banner + Gap, NextWidth, NextHeight);
+        ScoreCard(arrange, parts, frame, banner);
+    }
+
+    /// <summary>Back, level, hard mode and count in one row, the question strip centred under it.</summary>
+    static void TopBar(Arrangement arrange, Parts parts)
+    {
+        const float y = -16;
+        var (back, caption, hardMode, counter) = (parts.Bar[0], parts.Bar[1], parts.Bar[2], parts.Bar[3]);
+        arrange.Place(back, 0, 1, Margin, y, back.SizeDelta.X, 90);
+        arrange.Place(counter, 1, 1, -Margin, y, counter.SizeDelta.X, 90);
+        arrange.Place(hardMode, 1, 1, -Margin - counter.SizeDelta.X - Gap, y, hardMode.SizeDelta.X, 90);
+        arrange.Type(parts.Caption, TextAlign.Start);
+        arrange.Place(caption, 0, 1, Margin + back.SizeDelta.X + Gap, y - 17, 760, 56);
+        arrange.Place(parts.ProgressStrip, 0.5f, 1, 0, y - 106, parts.ProgressStrip.SizeDelta.X, parts.ProgressStrip.SizeDelta.Y);
+    }
+
+    static void AnswerSlots(Arrangement arrange, RectTransform[] slots, float side, float height)
+    {
+        var grid = (side - Gap) / 2 >= MinGridAnswerWidth;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (grid)
+            {
+                var w = (side - Gap) / 2;
+                var h = Math.Min(GridAnswerHeight, (height - Gap) / 2);
+                arrange.Place(slots[i], 0, 1, i % 2 * (w + Gap), -(i / 2) * (h + Gap), w, h);
+            }
+            else
+            {
+                var h = (height - (slots.Length - 1) * Gap) / slots.Length;
+                arrange.Place(slots[i], 0.5f, 1, 0, -i * (h + Gap), side, h);
+            }
+        }
+    }
+
+    /// <summary>The score on the left (title, stars, grade, score, unlock), the ways on at the right.</summary>
+    static void ScoreCard(Arrangement arrange, Parts parts, System.Numerics.Vector2 frame, float banner)
+    {
+        var room = new System.Numerics.Vector2(frame.X - 2 * Margin, frame.Y - BarHeight - banner - 2 * Gap);
+        var fit = Math.Min(1, Math.Min(room.X / ScoreWidth, room.Y / ScoreHeight));
+        arrange.Place(parts.ScoreCard, 0.5f, 0.5f, 0, (banner - BarHeight) / 2, ScoreWidth, ScoreHeight);
+        arrange.Scale(parts.ScoreCard, fit);
+
+        const float left = -ScoreWidth / 4 - 30, right = ScoreWidth / 4 - 40;
+        void At(string name, float x, float y, float w, float h)
+        {
+            if (parts.ScoreCardObject.FindChild(name) is { } child) arrange.Place(child.RectTransform, 0.5f, 1, x, y, w, h);
+        }
+        At("Title", left, -40, 760, 100);
+        for (var i = 0; i < 3; i++) At($"Star{i + 1}", left + (i - 1) * 230, -170 + (i == 1 ? 30 : 0), 200, 200);
+        At("Grade", left, -390, 760, 160);
+        At("Score", left, -565, 760, 90);
+        At("Unlock", left, -665, 760, 80);
+        At("ScoreSlider", left, -760, 600, 24);
+        At("ReviewMistakes", right, -130, 560, 110);
+        At("ScoreActions", right, -300, 880, 140);
+        At("BackToLevels", right, -510, 640, 150);
+    }
+}
