@@ -91,6 +91,10 @@ public static class MainScreen
     {
         var wasScrolled = scroll.Content.AnchoredPosition.Y > 0;
         var topLevel = CurrentTopLevel(scroll, levels);
+        // A level with the focus ring stays in view too.
+        var focused = scroll.World.Events.Focused;
+        var focusShown = focused is not null && Array.IndexOf(levels, focused.GameObject) >= 0
+            && scroll.RectTransform.WorldRect.Intersect(focused.RectTransform.WorldRect).Height > 0;
         if (canvas.IsLandscape)
         {
             arrange.Type(bar.Title, TextAlign.Start);
@@ -117,6 +121,8 @@ public static class MainScreen
         scroll.Content.SizeDelta = scroll.Content.SizeDelta with { Y = grid.ContentHeight(levels.Length) };
         for (var i = 0; i < levels.Length; i++) grid.Place(levels[i], i);
         scroll.ScrollTo(wasScrolled ? grid.ScrollToRow(grid.RowOf(topLevel)) : 0);
+        if (focusShown && scroll.RectTransform.WorldRect.Intersect(focused!.RectTransform.WorldRect).Height < focused.RectTransform.WorldRect.Height - 0.5f)
+            scroll.ScrollIntoView(focused.RectTransform);
     }
 
     /// <summary>The first level whose card's top is in the view (the one a re-arrangement keeps at the top).</summary>

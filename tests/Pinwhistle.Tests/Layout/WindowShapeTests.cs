@@ -1,0 +1,165 @@
+using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+using Pinwhistle.Tests.Ads;
+using Pinwhistle.Tests.Support;
+using static Pinwhistle.Tests.Layout.LayoutProbe;
+
+namespace Pinwhistle.Tests.Layout;
+
+/// <summary>Every screen laid out for windows of both shapes: nothing overlaps, text fits, every control can be reached.</summary>
+public sealed class WindowShapeTests
+{
+    static bool Landscape(int w, int h) => w >= 1.2 * h;
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(LayoutProbe))]
+    public void The_level_map_fills_the_window_scrolls_to_the_highest_passed_level_and_reaches_every_open_level(int w, int h)
+    {
+        using var s = Session(w, h, "1-12:2");
+        s.Host.Step(1.2);
+        var map = s.Map;
+        var world = s.World;
+
+        // The list scrolled the highest passed level's row to the top of the view.
+        var view = map.scrollRect.RectTransform.WorldRect;
+        var target = map.levels[11].RectTransform.WorldRect;
+        Assert.Equal(view.YMax, target.YMax, 1);
+        Assert.True(target.Y >= view.Y, "level 12 is cut off at the bottom of the view");
+
+        var shown = map.levels.Where(l => Visible(l).Height > 1).ToList();
+        AssertLaidOut(world, [Get(world, "Title"), Get(world, "Progress"), Get(world, "ThisGameAndroid"), .. shown]);
+        AssertTextFits(world);
+        Assert.True(ColumnsCovered(world, shown) >= (Landscape(w, h) ? 0.6f : 0.8f));
+
+        var met = TabRound(s);
+        Assert.Contains(Get(world, "ThisGameAndroid").GetComponent<Button>()!, met);
+        for (var level = 1; level <= 13; level++) Assert.Contains(map.levels[level - 1].GetComponent<Button>()!, met);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 3)]
+    [InlineData(2560, 1080, 4)]
+    public void Arrows_move_through_the_map_in_rows_and_columns_and_the_list_follows(int w, int h, int columns)
+    {
+        using var s = Session(w, h, "1-30:2");
+        s.Host.Step(1.2);
+        var map = s.Map;
+        var focusOn = (int level) => Assert.Same(map.levels[level - 1].GetComponent<Button>(), s.World.Events.Focused);
+        focusOn(31);
+
+        s.Press(Key.Up);
+        focusOn(31 - columns);
+        if (columns > 1)
+        {
+            s.Press(Key.Right);
+            focusOn(32 - columns);
+        }
+        s.Press(Key.Home);
+        Assert.Equal(0, map.scrollRect.Content.AnchoredPosition.Y);
+        for (var i = 0; i < 10; i++) s.Press(Key.Up);
+        // Ten rows up, and the list followed the focus back into view.
+        var focused = s.World.Events.Focused!;
+        Assert.True(Visible(focused.GameObject).Height >= focused.RectTransform.WorldRect.Height - 0.5f);
+        s.Press(Key.End);
+        Assert.Equal(map.scrollRect.MaxScroll, map.scrollRect.Content.AnchoredPosition.Y);
+        s.Press(Key.PageUp);
+        Assert.True(map.scrollRect.Content.AnchoredPosition.Y < map.scrollRect.MaxScroll);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(LayoutProbe))]
+    public void The_quiz_screen_lays_out_the_question_the_answers_the_explanation_and_the_cover(int w, int h)
+    {
+        using var s = Session(w, h);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var world = s.World;
+        GameObject[] bar = [Get(world, "Back"), Get(world, "Hud/Level"), Get(world, "HardModePanel"), Get(world, "Counter")];
+        var card = Get(world, "QuestionCard");
+        var answers = s.Answers.Select(a => a.GameObject).ToArray();
+
+        AssertLaidOut(world, [.. bar, card, .. answers]);
+        AssertTextFits(world);
+        Assert.True(ColumnsCovered(world, [card, .. answers]) >= (Landscape(w, h) ? 0.6f : 0.8f));
+        if (Landscape(w, h))
+        {
+            // Question on the left half, answers on the right, the bar above both.
+            var middle = world.Canvas.Size.X / 2;
+            Assert.True(card.RectTransform.WorldRect.XMax <= middle);
+            Assert.All(answers, a => Assert.True(a.RectTransform.WorldRect.X >= middle));
+            Assert.All(bar, b => Assert.True(Visible(b).Y >= card.RectTransform.WorldRect.YMax));
+        }
+        var met = TabRound(s);
+        Assert.Contains(Get(world, "Back").GetComponent<Button>()!, met);
+        Assert.Contains(Get(world, "HardModePanel").GetComponent<Toggle>()!, met);
+        Assert.All(s.Answers, a => Assert.Contains(a.GetComponent<Button>()!, met));
+
+        s.Host.Click(s.WrongAnswer);
+        s.Host.Step(3.0);
+        var explanation = Get(world, "Explanation");
+        var next = Get(world, "Next");
+        AssertLaidOut(world, [.. bar, card, explanation, next]);
+        AssertTextFits(world);
+        Assert.Contains(next.GetComponent<Button>()!, TabRound(s));
+
+        s.Host.Click(next);
+        s.Host.Step(0.6);
+        s.Press(Key.H);
+        s.Host.Step(0.5);
+        var cover = Get(world, "CoverOptions").RectTransform.WorldRect;
+        Assert.All(answers, a => AssertWithin(cover, a.RectTransform.WorldRect, a.Name));
+        AssertLaidOut(world, [.. bar, card, Get(world, "CoverOptions")]);
+        AssertTextFits(world);
+        Assert.Contains(Get(world, "CoverOptions/ShowOptions").GetComponent<Button>()!, TabRound(s));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(LayoutProbe))]
+    public void The_score_view_is_centred_and_holds_every_way_on(int w, int h)
+    {
+        using var s = Session(w, h);
+        s.PlayLevel(1, right: 7);
+        s.Host.Step(4.5);
+        var world = s.World;
+        var card = Get(world, "ScorePanel/Card");
+        string[] parts = ["Title", "Star1", "Star2", "Star3", "Grade", "Score", "Unlock", "ReviewMistakes", "ScoreActions/PlayAgain", "ScoreActions/NextLevel", "BackToLevels"];
+        var inside = parts.Select(p => Get(world, "ScorePanel/Card/" + p)).ToList();
+
+        AssertLaidOut(world, [Get(world, "Back"), Get(world, "Hud/Level"), card]);
+        AssertLaidOut(world, inside);
+        var cardRect = card.RectTransform.WorldRect;
+        Assert.All(inside, p => AssertWithin(cardRect, Visible(p), p.Name));
+        Assert.Equal(world.Canvas.Size.X / 2, cardRect.Center.X, 1);
+        AssertTextFits(world);
+        var met = TabRound(s);
+        foreach (var button in new[] { "BackToLevels", "ScoreActions/PlayAgain", "ScoreActions/NextLevel", "ReviewMistakes" })
+            Assert.Contains(Get(world, "ScorePanel/Card/" + button).GetComponent<Button>()!, met);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(1280, 720, 1.7777778f)]
+    [InlineData(1920, 1080, 1.7777778f)]
+    public void A_panel_is_centred_and_grows_with_the_type_in_landscape_while_the_banner_spans_the_bottom(int w, int h, float scale)
+    {
+        using var ads = new AdsFixture(mode: AdsMode.Fill);
+        ads.Game.Host.Resize(w, h);
+        ads.StartMenu();
+        ads.Game.Host.Step(1);
+        var world = ads.World;
+        var card = Get(world, "Ads Consent Form/Card");
+        Assert.Equal(scale, card.RectTransform.WorldScale.Y, 3);
+        Assert.Equal(world.Canvas.Rect.Center, card.RectTransform.WorldRect.Center);
+        AssertTextFits(world);
+        var accept = Get(world, "Ads Consent Form/Card/Accept");
+        Assert.Same(accept.GetComponent<Button>(), world.Events.HitTest(accept.RectTransform.WorldRect.Center, out _));
+
+        ads.Game.Host.Click(accept);
+        ads.Game.Host.Step(3);
+        Assert.Equal(new Rect(0, 0, world.Canvas.Size.X, 150), ads.Banner!.RectTransform.WorldRect);
+    }
+}
