@@ -12,7 +12,9 @@ public readonly record struct LevelGrid(int Columns, float CardWidth, float Card
 {
     public const float TopPadding = 40;
     const float RowHeight = 170, RowGapUpright = 26, RowWidth = 960;
-    const float TileHeight = 190, TileGap = 24, MinTileWidth = 540, SidePadding = 24;
+    // Rows further apart than the focus ring reaches, so the list can show a ring at its edge (see ClipOverhang) without the row beyond.
+    const float TileHeight = 190, TileGap = 24, TileRowGap = 32, MinTileWidth = 540, SidePadding = 24;
+    public const float FocusRingReach = 18;
 
     public float RowStep => CardHeight + RowGap;
 
@@ -21,7 +23,7 @@ public readonly record struct LevelGrid(int Columns, float CardWidth, float Card
         if (!canvas.IsLandscape) return new LevelGrid(1, RowWidth, RowHeight, 0, RowGapUpright, Tiles: false);
         var room = viewWidth - 2 * SidePadding;
         var columns = Math.Max(2, (int)((room + TileGap) / (MinTileWidth + TileGap)));
-        return new LevelGrid(columns, (room - (columns - 1) * TileGap) / columns, TileHeight, TileGap, TileGap, Tiles: true);
+        return new LevelGrid(columns, (room - (columns - 1) * TileGap) / columns, TileHeight, TileGap, TileRowGap, Tiles: true);
     }
 
     public int RowOf(int index) => index / Columns;

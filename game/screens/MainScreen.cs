@@ -117,6 +117,8 @@ public static class MainScreen
             arrange.Stretch(bar.Menu, 0, 0, 0, 150);
             arrange.Stretch(scroll.RectTransform, 40, Ui.BannerHeight(canvas) + 16, 40, 0);
         }
+        // A tile of the top row can have the focus, so its ring may show above the list (upright, the newest level is a row lower).
+        scroll.ClipOverhang = canvas.IsLandscape ? LevelGrid.FocusRingReach : 0;
         var grid = LevelGrid.For(canvas, scroll.RectTransform.LocalRect.Width);
         scroll.Content.SizeDelta = scroll.Content.SizeDelta with { Y = grid.ContentHeight(levels.Length) };
         for (var i = 0; i < levels.Length; i++) grid.Place(levels[i], i);

@@ -14,6 +14,8 @@ public sealed class ScrollView : Component, IAnimated
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 160;
     public float Deceleration { get; set; } = 0.135f;
+    /// <summary>How far past its rect the content still shows (and takes taps), so a focus ring at the edge is not cut.</summary>
+    public float ClipOverhang { get; set; }
 
     public float MaxScroll => Math.Max(0, Content.LocalRect.Height - RectTransform.LocalRect.Height);
     public bool IsDragging { get; internal set; }

@@ -31,9 +31,9 @@ internal static class UiTree
         var rect = obj.RectTransform.WorldRect;
         var node = new Node(obj, rect, clip, alpha, blocks);
         visit(node);
-        var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } || obj.GetComponent<Mask>() is { IsActiveAndEnabled: true }
-            ? clip.Intersect(rect)
-            : clip;
+        var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll
+            ? clip.Intersect(rect.Inflate(scroll.ClipOverhang * obj.RectTransform.WorldScale.Y))
+            : obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } ? clip.Intersect(rect) : clip;
         for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, visit, leave);
         leave?.Invoke(node);
     }
