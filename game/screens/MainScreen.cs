@@ -76,12 +76,13 @@ public static class MainScreen
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
         SettingsView.Build(world, bg, loader, glance);
 
-        var bar = new TitleBar(title, progress, [bg.FindChild("Settings")!.RectTransform], [android.RectTransform], ios.RectTransform, menu.RectTransform);
+        var corners = new[] { android.GameObject, bg.FindChild("Privacy")!, bg.FindChild("Settings")! }.Select(o => o.RectTransform).ToArray();
+        var bar = new TitleBar(title, progress, corners, ios.RectTransform, menu.RectTransform);
         ShapeLayout.Attach(bg, (canvas, arrange) => Arrange(canvas, arrange, bar, scroll, levels));
     }
 
-    /// <summary>The top of the menu: the buttons in its left and right corners (the first right one has a twin in its place), the title and progress line, and the menu below.</summary>
-    sealed record TitleBar(Text Title, Text Progress, RectTransform[] Left, RectTransform[] Right, RectTransform RightTwin, RectTransform Menu);
+    /// <summary>The top of the menu: its corner buttons (the first has a twin in its place), the title and progress line, and the menu below.</summary>
+    sealed record TitleBar(Text Title, Text Progress, RectTransform[] Corners, RectTransform CornerTwin, RectTransform Menu);
 
     /// <summary>
     /// Upright: the title and progress line centred over one column of levels. Landscape: one bar across
@@ -97,24 +98,8 @@ public static class MainScreen
             && scroll.RectTransform.WorldRect.Intersect(focused.RectTransform.WorldRect).Height > 0;
         if (canvas.IsLandscape)
         {
-            arrange.Type(bar.Title, TextAlign.Start);
-            arrange.Type(bar.Progress, TextAlign.Start);
-            var x = 40f;
-            foreach (var corner in bar.Left)
-            {
-                arrange.Place(corner, 0, 1, x, -33, corner.SizeDelta.X, 84);
-                x += corner.SizeDelta.X + 32;
-            }
-            arrange.Place(bar.Title.RectTransform, 0, 1, x, -14, 560, 122);
-            arrange.Place(bar.Progress.RectTransform, 0, 1, x + 590, -50, 720, 50);
-            x = -40f;
-            foreach (var corner in bar.Right)
-            {
-                arrange.Place(corner, 1, 1, x, -33, corner.SizeDelta.X, 84);
-                x -= corner.SizeDelta.X + 32;
-            }
-            arrange.Place(bar.RightTwin, 1, 1, -40, -33, bar.RightTwin.SizeDelta.X, 84);
-            arrange.Stretch(bar.Menu, 0, 0, 0, 150);
+            LandscapeBar(canvas, arrange, bar);
+            arrange.Stretch(bar.Menu, 0, 0, 0, 160);
             arrange.Stretch(scroll.RectTransform, 40, Ui.BannerHeight(canvas) + 16, 40, 0);
         }
         // A tile of the top row can have the focus, so its ring may show above the list (upright, the newest level is a row lower).
@@ -125,6 +110,24 @@ public static class MainScreen
         scroll.ScrollTo(wasScrolled ? grid.ScrollToRow(grid.RowOf(topLevel)) : 0);
         if (focusShown && scroll.RectTransform.WorldRect.Intersect(focused!.RectTransform.WorldRect).Height < focused.RectTransform.WorldRect.Height - 0.5f)
             scroll.ScrollIntoView(focused.RectTransform);
+    }
+
+    /// <summary>The title over the progress line at the left; the corner buttons in a row from the right edge, the twin in the first one's place.</summary>
+    static void LandscapeBar(CanvasShape canvas, Arrangement arrange, TitleBar bar)
+    {
+        const float edge = 40, gap = 24, buttonHeight = 84;
+        var x = -edge;
+        foreach (var corner in bar.Corners)
+        {
+            arrange.Place(corner, 1, 1, x, -33, corner.SizeDelta.X, buttonHeight);
+            x -= corner.SizeDelta.X + gap;
+        }
+        arrange.Place(bar.CornerTwin, 1, 1, -edge, -33, bar.CornerTwin.SizeDelta.X, buttonHeight);
+        var room = canvas.Size.X / ScaledFrame.ScreenScale(canvas) + x - 2 * edge;
+        arrange.Type(bar.Title, TextAlign.Start, Theme.TitleSize, Theme.TitleSize * 0.75f);
+        arrange.Type(bar.Progress, TextAlign.Start);
+        arrange.Place(bar.Title.RectTransform, 0, 1, edge, -4, Math.Min(640, room), 112);
+        arrange.Place(bar.Progress.RectTransform, 0, 1, edge + 4, -116, Math.Min(900, room), 40);
     }
 
     /// <summary>The first level whose card's top is in the view (the one a re-arrangement keeps at the top).</summary>

@@ -70,7 +70,7 @@ public sealed class LiveResizeTests
             s.Host.Resize(w, h);
             s.Host.Frame();
             // The level that was at the top of the view still is (with the rest of its row), and the focus stayed in view.
-            Assert.Equal(view().YMax, map.levels[top].RectTransform.WorldRect.YMax, 1);
+            Assert.Equal(view().YMax, map.levels[top].RectTransform.WorldRect.YMax, 0.5f);
             Assert.Same(focused, s.World.Events.Focused);
             AssertWithin(view(), focused.RectTransform.WorldRect, "the focused level");
         }

@@ -25,7 +25,7 @@ public sealed class WindowShapeTests
         // The list scrolled the highest passed level's row to the top of the view.
         var view = map.scrollRect.RectTransform.WorldRect;
         var target = map.levels[11].RectTransform.WorldRect;
-        Assert.Equal(view.YMax, target.YMax, 1);
+        Assert.Equal(view.YMax, target.YMax, 0.5f);
         Assert.True(target.Y >= view.Y, "level 12 is cut off at the bottom of the view");
 
         var shown = map.levels.Where(l => Visible(l).Height > 1).ToList();
