@@ -98,6 +98,7 @@ public sealed class GameObject
         if (_parent is null) World.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = parent;
         if (parent is null) World.AddRoot(this); else parent._children.Add(this);
+        World.LayoutChanged();
         World.RefreshHierarchy(this);
     }
 
@@ -105,12 +106,14 @@ public sealed class GameObject
     {
         if (_parent is null) World.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = null;
+        World.LayoutChanged();
     }
 
     internal void SetParentSilently(GameObject parent)
     {
         _parent = parent;
         parent._children.Add(this);
+        World.LayoutChanged();
     }
 
     public override string ToString() => Name;

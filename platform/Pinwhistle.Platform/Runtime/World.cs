@@ -31,6 +31,7 @@ public sealed partial class World
         Clock = clock;
         Routines = new RoutineRunner(Time);
         Events = new EventSystem(this);
+        Canvas.Resized += LayoutChanged;
         foreach (var bound in services.WorldBound()) bound.Bind(this);
     }
 
@@ -50,6 +51,11 @@ public sealed partial class World
     public string? ActiveScreen { get; private set; }
     /// <summary>Set only while a screen's new components get Awake and OnEnable.</summary>
     public string? LoadingScreen { get; private set; }
+
+    /// <summary>Bumped by every change to a rect's inputs or to the tree; cached world rects older than it are computed again.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
 
     public void RegisterScreen(string name, Action<World> builder) => _screens[name] = builder;
 

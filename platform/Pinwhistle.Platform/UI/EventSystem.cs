@@ -182,7 +182,7 @@ public sealed class EventSystem
         scrollView = null;
         _hits.Clear();
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, _collectHit);
+        foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, cull: true, _collectHit);
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var (graphic, rect) = _hits[i];
@@ -203,11 +203,11 @@ public sealed class EventSystem
         _focusables.Clear();
         if (overlay is not null)
         {
-            UiTree.Walk(overlay.GameObject, _world.Canvas.Rect, 1, true, _collectFocusable);
+            UiTree.Walk(overlay.GameObject, _world.Canvas.Rect, 1, true, cull: false, _collectFocusable);
             return;
         }
         UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, _collectFocusable);
+        foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, cull: false, _collectFocusable);
     }
 
     void CollectHit(UiTree.Node n)

@@ -11,19 +11,42 @@ namespace Pinwhistle.Platform.UI;
 public sealed class RectTransform
 {
     readonly GameObject _owner;
+    Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f), _anchoredPosition, _sizeDelta = new(100, 100), _localScale = Vector2.One;
+    float _feedbackScale = 1;
+    // World rect, pivot, scale and local size as of the world's layout version: a walk over the tree
+    // then costs one step per node, and a frame in which nothing moved computes nothing.
+    int _cachedVersion = -1;
+    Rect _worldRect;
+    Vector2 _pivotWorld, _worldScale, _unscaledSize;
 
     internal RectTransform(GameObject owner) => _owner = owner;
 
     public GameObject GameObject => _owner;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 LocalScale { get => _localScale; set => Set(ref _localScale, value); }
     /// <summary>An extra scale owned by controls (the pressed look), kept apart from animations.</summary>
-    public float FeedbackScale { get; set; } = 1;
+    public float FeedbackScale
+    {
+        get => _feedbackScale;
+        set
+        {
+            if (_feedbackScale == value) return;
+            _feedbackScale = value;
+            _owner.World.LayoutChanged();
+        }
+    }
+
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        _owner.World.LayoutChanged();
+    }
 
     /// <summary>Stretches over the whole parent with the given margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -46,15 +69,22 @@ public sealed class RectTransform
     RectTransform? ParentTransform => _owner.Parent?.RectTransform;
 
     /// <summary>Cumulative scale from the canvas down to this rect.</summary>
-    public Vector2 WorldScale => (ParentTransform?.WorldScale ?? Vector2.One) * LocalScale * FeedbackScale;
+    public Vector2 WorldScale
+    {
+        get
+        {
+            Update();
+            return _worldScale;
+        }
+    }
 
     /// <summary>The rect in canvas units, scales of this object and its parents included.</summary>
     public Rect WorldRect
     {
         get
         {
-            Compute(out var rect, out _);
-            return rect;
+            Update();
+            return _worldRect;
         }
     }
 
@@ -63,8 +93,8 @@ public sealed class RectTransform
     {
         get
         {
-            Compute(out _, out var pivot);
-            return pivot;
+            Update();
+            return _pivotWorld;
         }
     }
 
@@ -79,36 +109,39 @@ public sealed class RectTransform
     {
         get
         {
-            var size = UnscaledSize();
+            Update();
+            var size = _unscaledSize;
             return new Rect(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
         }
     }
 
-    Vector2 UnscaledSize()
+    void Update()
     {
-        var parentSize = ParentTransform?.LocalRect.Size ?? _owner.World.Canvas.Size;
-        return parentSize * (AnchorMax - AnchorMin) + SizeDelta;
-    }
-
-    void Compute(out Rect rect, out Vector2 pivotWorld)
-    {
+        var version = _owner.World.LayoutVersion;
+        if (_cachedVersion == version) return;
         Rect parentRect;
-        Vector2 parentScale;
+        Vector2 parentScale, parentSize;
         if (ParentTransform is { } p)
         {
-            parentRect = p.WorldRect;
-            parentScale = p.WorldScale;
+            p.Update();
+            parentRect = p._worldRect;
+            parentScale = p._worldScale;
+            parentSize = p._unscaledSize;
         }
         else
         {
             parentRect = _owner.World.Canvas.Rect;
             parentScale = Vector2.One;
+            parentSize = _owner.World.Canvas.Size;
         }
+        _unscaledSize = parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+        _worldScale = parentScale * LocalScale * FeedbackScale;
         var aMin = parentRect.Min + parentRect.Size * AnchorMin;
         var aMax = parentRect.Min + parentRect.Size * AnchorMax;
         var size = (aMax - aMin + SizeDelta * parentScale) * LocalScale * FeedbackScale;
-        pivotWorld = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * parentScale;
-        var min = pivotWorld - size * Pivot;
-        rect = new Rect(min.X, min.Y, size.X, size.Y);
+        _pivotWorld = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition * parentScale;
+        var min = _pivotWorld - size * Pivot;
+        _worldRect = new Rect(min.X, min.Y, size.X, size.Y);
+        _cachedVersion = version;
     }
 }

@@ -32,7 +32,7 @@ public sealed class UiRenderer
         _focus = world.Events.FocusVisible ? world.Events.Focused : null;
         UiTree.SortedRoots(world, _roots);
         _canvas = world.Canvas.Rect;
-        foreach (var root in _roots) UiTree.Walk(root, _canvas, 1, true, _visit, _leave);
+        foreach (var root in _roots) UiTree.Walk(root, _canvas, 1, true, cull: true, _visit, _leave);
     }
 
     void Visit(UiTree.Node node)

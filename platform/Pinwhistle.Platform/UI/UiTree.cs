@@ -19,22 +19,33 @@ internal static class UiTree
         into.Sort(ByOrder);
     }
 
-    /// <summary>Visits every active object; <paramref name="leave"/> runs after its children, with the node's own clip.</summary>
-    internal static void Walk(GameObject obj, Rect clip, float alpha, bool blocks, Action<Node> visit, Action<Node>? leave = null)
+    /// <summary>How far outside its rect an object may still draw (its shadow, the focus ring), in canvas units.</summary>
+    const float CullMargin = 24;
+
+    /// <summary>
+    /// Visits every active object; <paramref name="leave"/> runs after its children, with the node's own clip.
+    /// With <paramref name="cull"/>, a subtree whose rect lies wholly outside its clip is skipped: nothing of it
+    /// can be seen or tapped (a list's rows scrolled away, say).
+    /// </summary>
+    internal static void Walk(GameObject obj, Rect clip, float alpha, bool blocks, bool cull, Action<Node> visit, Action<Node>? leave = null)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var rect = obj.RectTransform.WorldRect;
+        if (cull && !Overlaps(rect, clip)) return;
         if (obj.GetComponent<InputGroup>() is { IsActiveAndEnabled: true } group)
         {
             alpha *= group.Alpha;
             blocks &= group.BlocksRaycasts;
         }
-        var rect = obj.RectTransform.WorldRect;
         var node = new Node(obj, rect, clip, alpha, blocks);
         visit(node);
         var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll
             ? clip.Intersect(rect.Inflate(scroll.ClipOverhang * obj.RectTransform.WorldScale.Y))
             : obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } ? clip.Intersect(rect) : clip;
-        for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, visit, leave);
+        for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, cull, visit, leave);
         leave?.Invoke(node);
     }
+
+    static bool Overlaps(Rect rect, Rect clip) =>
+        rect.X - CullMargin < clip.XMax && rect.XMax + CullMargin > clip.X && rect.Y - CullMargin < clip.YMax && rect.YMax + CullMargin > clip.Y;
 }

@@ -65,6 +65,57 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Vector2(0, 600 - 1700), viewport.InverseTransformPoint(item.Position));
     }
 
+    [Fact]
+    public void A_rect_read_once_follows_later_changes_of_its_parents_and_of_the_tree()
+    {
+        var parent = _game.World.CreateObject("parent").RectTransform;
+        parent.Place(0, 0, 100, 100, 200, 200);
+        var other = _game.World.CreateObject("other").RectTransform;
+        other.Place(0, 0, 500, 500, 200, 200);
+        var child = _game.World.CreateObject("child", parent.GameObject).RectTransform;
+        child.Place(0, 0, 10, 10, 20, 20);
+        Assert.Equal(new Rect(110, 110, 20, 20), child.WorldRect);
+
+        parent.AnchoredPosition = new Vector2(300, 100);
+        Assert.Equal(new Rect(310, 110, 20, 20), child.WorldRect);
+        parent.FeedbackScale = 2;
+        Assert.Equal(new Vector2(2, 2), child.WorldScale);
+        parent.FeedbackScale = 1;
+        Assert.Equal(new Rect(310, 110, 20, 20), child.WorldRect);
+        child.GameObject.SetParent(other.GameObject);
+        Assert.Equal(new Rect(510, 510, 20, 20), child.WorldRect);
+    }
+
+    [Fact]
+    public void Rows_scrolled_out_of_a_list_are_neither_drawn_nor_hit()
+    {
+        var view = _game.World.CreateObject("view");
+        view.RectTransform.Place(0.5f, 0.5f, 0, 0, 800, 350);
+        var list = view.AddComponent(new ScrollView { Content = _game.World.CreateObject("content", view).RectTransform });
+        list.Content.AnchorMin = new Vector2(0, 1);
+        list.Content.AnchorMax = new Vector2(1, 1);
+        list.Content.Pivot = new Vector2(0.5f, 1);
+        list.Content.SizeDelta = new Vector2(0, 2000);
+        for (var i = 0; i < 10; i++)
+        {
+            var row = _game.World.CreateObject($"row{i}", list.Content.GameObject);
+            row.RectTransform.Place(0.5f, 1, 0, -i * 200, 800, 150);
+            row.AddComponent(new Image { Color = Color.White });
+            row.AddComponent(new Button());
+            var label = _game.World.CreateObject("label", row);
+            label.RectTransform.Stretch();
+            label.AddComponent(new Text { Value = $"row {i}" });
+        }
+        _game.Host.Frame();
+        Assert.Equal(["row 0", "row 1"], _game.Host.Texts);
+
+        list.ScrollTo(1000);
+        _game.Host.Frame();
+        Assert.Equal(["row 5", "row 6"], _game.Host.Texts);
+        // Where row 0 sat, below the view's top edge now lies row 5.
+        Assert.Equal("row5", _game.World.Events.HitTest(new Vector2(540, 1060), out _)!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(540, 960, 1080, 0.5f, 0, 0)]
     [InlineData(1080, 960, 2160, 0.5f, 0, 0)]
