@@ -33,6 +33,8 @@ public sealed record Options
     public bool DeliverReminders { get; init; }
     public bool InstallReminders { get; init; }
     public bool UninstallReminders { get; init; }
+    /// <summary>The studio's site for the cross-promotion, checked and ending in "/"; null for the built-in one.</summary>
+    public string? PromoUrl { get; init; }
 }
 
 /// <summary>Parses the game's options; a bad one is reported in one line naming it.</summary>
@@ -57,6 +59,7 @@ public static class CommandLine
             + "show-fail (interstitials fail to open)"),
         new("--review", "MODE", "store review test mode: ok (the review card shows; the default), request-fail (asking for a review fails), "
             + "launch-fail (the review card fails to open), unavailable (no store on this machine); each failure opens the store page instead"),
+        new("--promo-url", "URL", "fetch the cross-promotion settings and pictures from the studio's site at URL (https; plain http only for this machine); default " + Game.CrossPromo.PromoSite.DefaultBaseUrl),
         new("--deliver-reminders", null, "show the reminders that are due, then exit"),
         new("--install-reminders", null, "have systemd run --deliver-reminders every 15 minutes"),
         new("--uninstall-reminders", null, "remove that systemd timer again"),
@@ -179,6 +182,10 @@ public static class CommandLine
                     if (int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var notification) && notification > 0)
                         o = o with { OpenedFromNotification = notification };
                     else error = "needs a reminder id (a whole number above 0)";
+                    break;
+                case "--promo-url":
+                    if (Game.CrossPromo.PromoSite.CheckBaseUrl(Value(), out var urlError) is { } promoUrl) o = o with { PromoUrl = promoUrl };
+                    else error = urlError;
                     break;
                 case "--validate-content":
                     o = o with { ValidateContent = Value() ?? "" };

@@ -21,8 +21,8 @@ internal sealed class BenchWorld : IDisposable
 
     sealed class Offline : IWebClient, ILinkOpener, IAppInstallQuery
     {
-        public WebRequest<string> GetText(string url) => Failed<string>();
-        public WebRequest<RgbaImage> GetImage(string url) => Failed<RgbaImage>();
+        public WebRequest<string> GetText(string url, int maxBytes = HttpWebClient.MaxTextBytes) => Failed<string>();
+        public WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide) => Failed<RgbaImage>();
         public void Open(string url) { }
         public bool IsInstalled(string packageId) => false;
 
@@ -68,5 +68,6 @@ internal static class RunState
         QuestionManager.ResetForTests();
         EventManager.ResetForTests();
         Game.Ads.AdsMainScreen.ResetStartupForTests();
+        Game.CrossPromo.SimilarGamesDataStore.ResetForTests();
     }
 }

@@ -21,6 +21,8 @@ public sealed class MainScreenLoader : Component
     public GameObject? ratingsPanel;
     /// <summary>The level buttons in level order: levels[n − 1] is level n.</summary>
     public GameObject[] levels = [];
+    /// <summary>The cross-promotion interstitial, for the intermediate-panel choice.</summary>
+    public CrossPromo.SimilarGamesInterstitial? similarGamesInterstitialScript;
     public ScrollView scrollRect = null!;
     public RectTransform contentPanel = null!;
     public GameObject thisGameButtoniOS = null!;

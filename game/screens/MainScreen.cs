@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinwhistle.Game.Ads;
+using Pinwhistle.Game.CrossPromo;
 using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Notifications;
 using Pinwhistle.Game.Quiz;
@@ -60,14 +61,19 @@ public static class MainScreen
 
         var similarGames = world.CreateObject("SimilarGames", bg);
         similarGames.SetActive(false);
+        // The loader goes last, so the panel and the interstitial are awake when it hands them their lists.
+        similarGames.AddComponent<SimilarGamesMultiple>();
+        var interstitial = similarGames.AddComponent<SimilarGamesInterstitial>();
+        similarGames.AddComponent<SimilarGames>();
         var similarGamesStore = world.CreateObject("SimilarGamesDataStore");
         similarGamesStore.SetActive(false);
+        similarGamesStore.AddComponent<SimilarGamesDataStore>();
 
         var loader = world.CreateObject("MainScreenLoader").AddComponent(new MainScreenLoader
         {
             mainScreen = menu, ratingsPanel = MenuPanels.RatingsPanel(world), scrollRect = scroll, contentPanel = content.RectTransform,
             thisGameButtoniOS = ios.GameObject, thisGameButtonAndroid = android.GameObject,
-            similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore,
+            similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore, similarGamesInterstitialScript = interstitial,
             halfStar = HalfStar, starEmptyGray = EmptyGrayStar, TotalLevels = levelCount,
         });
         var levels = new GameObject[levelCount];

@@ -30,8 +30,8 @@ public static class OfflineServices
 
     sealed class OfflineWeb : IWebClient
     {
-        public WebRequest<string> GetText(string url) => Refused<string>();
-        public WebRequest<RgbaImage> GetImage(string url) => Refused<RgbaImage>();
+        public WebRequest<string> GetText(string url, int maxBytes = HttpWebClient.MaxTextBytes) => Refused<string>();
+        public WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide) => Refused<RgbaImage>();
 
         static WebRequest<T> Refused<T>() where T : class
         {

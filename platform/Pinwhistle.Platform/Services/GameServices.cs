@@ -14,6 +14,8 @@ public sealed class GameServices
     public required IWebClient Web { get; init; }
     public required ILinkOpener Links { get; init; }
     public required IAppInstallQuery Apps { get; init; }
+    /// <summary>The maker's web site for the cross-promotion, ending in "/"; null means the game's built-in address.</summary>
+    public string? PromoSiteUrl { get; init; }
     public IImageCodec Images { get; init; } = new PngCodec();
     /// <summary>The advertising SDK; the world it is given to binds it.</summary>
     public Ads.IAdsSdk Ads { get; init; } = new Ads.DesktopAdsSdk();

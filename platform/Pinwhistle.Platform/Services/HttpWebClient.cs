@@ -46,9 +46,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         _http.DefaultRequestHeaders.UserAgent.ParseAdd("Pinwhistle/0.1");
     }
 
-    public WebRequest<string> GetText(string url) => Start<string>(url, MaxTextBytes, DecodeText);
+    public WebRequest<string> GetText(string url, int maxBytes = MaxTextBytes) => Start<string>(url, Math.Min(maxBytes, MaxTextBytes), DecodeText);
 
-    public WebRequest<RgbaImage> GetImage(string url) => Start<RgbaImage>(url, MaxImageBytes, DecodeImage);
+    public WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide) =>
+        Start<RgbaImage>(url, MaxImageBytes, (byte[] body, out string? error) => _images.Decode(body, maxSide, out error));
 
     /// <summary>True for https, and for plain http to a loopback address.</summary>
     static bool IsAllowed(Uri uri) =>
@@ -159,8 +160,6 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             return null;
         }
     }
-
-    RgbaImage? DecodeImage(byte[] body, out string? error) => _images.Decode(body, out error);
 
     /// <summary>Ends every download in flight (each fails as cancelled) and releases the connections.</summary>
     public void Dispose()

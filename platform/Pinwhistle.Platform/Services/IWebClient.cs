@@ -5,8 +5,10 @@ namespace Pinwhistle.Platform.Services;
 /// <summary>Downloads whose results arrive on the main thread to the routine that yields them.</summary>
 public interface IWebClient
 {
-    WebRequest<string> GetText(string url);
-    WebRequest<RgbaImage> GetImage(string url);
+    /// <summary>A UTF-8 text of at most <paramref name="maxBytes"/> bytes.</summary>
+    WebRequest<string> GetText(string url, int maxBytes = HttpWebClient.MaxTextBytes);
+    /// <summary>A PNG no wider or taller than <paramref name="maxSide"/> pixels (checked from its header before decoding), as RGBA.</summary>
+    WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide);
 }
 
 /// <summary>A download in flight: yield it from a routine, then read <see cref="Result"/> or <see cref="Error"/>.</summary>

@@ -4,11 +4,15 @@ using StbImageWriteSharp;
 namespace Pinwhistle.Platform.Services;
 
 /// <summary>PNG through StbImageSharp: the header is read first so oversized pictures never get decoded.</summary>
-public sealed class PngCodec(int maxSide = 2048) : IImageCodec
+public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide) : IImageCodec
 {
+    public const int DefaultMaxSide = 2048;
+
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error)
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => Decode(data, maxSide, out error);
+
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error)
     {
         // Only PNG: the decoder would also take JPEG, GIF, PSD and more, which the game never asks for.
         if (!data.StartsWith(PngSignature))
@@ -23,9 +27,9 @@ public sealed class PngCodec(int maxSide = 2048) : IImageCodec
             {
                 var info = ImageInfo.FromStream(header);
                 if (info is not { } i) { error = "not an image"; return null; }
-                if (i.Width <= 0 || i.Height <= 0 || i.Width > maxSide || i.Height > maxSide)
+                if (i.Width <= 0 || i.Height <= 0 || i.Width > limit || i.Height > limit)
                 {
-                    error = $"image of {i.Width}x{i.Height} is over the {maxSide}x{maxSide} limit";
+                    error = $"image of {i.Width}x{i.Height} is over the {limit}x{limit} limit";
                     return null;
                 }
             }

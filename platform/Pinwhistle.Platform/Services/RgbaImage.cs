@@ -8,5 +8,7 @@ public interface IImageCodec
 {
     /// <summary>The decoded image, or null with a reason when it is not a usable image.</summary>
     RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error);
+    /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, out string?)"/>, refusing from the header alone any image wider or taller than <paramref name="limit"/>.</summary>
+    RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error);
     byte[] EncodePng(RgbaImage image);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
@@ -21,6 +22,8 @@ public sealed class LoopbackServer : IDisposable
 
     public int Port { get; }
     public int Requests => Volatile.Read(ref _requests);
+    /// <summary>Every request's path and query as it arrived, escapes included.</summary>
+    public ConcurrentQueue<string> RawPaths { get; } = new();
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>A port that nothing listens on right now.</summary>
@@ -49,6 +52,7 @@ public sealed class LoopbackServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            RawPaths.Enqueue(context.Request.RawUrl ?? "");
             Interlocked.Increment(ref _requests);
             _ = Task.Run(async () =>
             {

@@ -20,12 +20,13 @@ namespace Pinwhistle.Tests.Support;
 public sealed class GameSession : IDisposable
 {
     /// <param name="ads">No fill by default, so no interstitial covers the level; ad tests pick another mode.</param>
+    /// <param name="game">The world to play in, when a test needs its own services; a new one otherwise.</param>
     public GameSession(int levels = 50, int riddlesPerLevel = 10, int seed = 1234, string? dataDirectory = null, bool consentGiven = true,
         AdsMode ads = AdsMode.NoFill, Action<TestGame>? prepare = null, IPreferences? preferences = null, DateTimeOffset? now = null,
-        FakeNotifications? notifications = null, Platform.Review.IReviewService? review = null)
+        FakeNotifications? notifications = null, Platform.Review.IReviewService? review = null, TestGame? game = null)
     {
         QuizState.Reset();
-        Game = new TestGame(seed, dataDirectory, preferences, now, notifications, review);
+        Game = game ?? new TestGame(seed, dataDirectory, preferences, now, notifications, review);
         Game.Ads.Mode = ads;
         Game.Resources.Texts["LevelData"] = RiddleJson.Bank(levels, riddlesPerLevel).ToJsonString();
         if (consentGiven) AdsFixture.RememberConsent(Game.DataDirectory, personalised: false);

@@ -1,4 +1,5 @@
 using Pinwhistle.Game.Ads;
+using Pinwhistle.Game.CrossPromo;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Hosting;
@@ -36,7 +37,7 @@ public sealed class FakeWeb : IWebClient
     public Dictionary<string, RgbaImage> Images { get; } = new(StringComparer.Ordinal);
     public List<string> Requested { get; } = [];
 
-    public WebRequest<string> GetText(string url)
+    public WebRequest<string> GetText(string url, int maxBytes = HttpWebClient.MaxTextBytes)
     {
         Requested.Add(url);
         var r = new WebRequest<string>();
@@ -44,7 +45,7 @@ public sealed class FakeWeb : IWebClient
         return r;
     }
 
-    public WebRequest<RgbaImage> GetImage(string url)
+    public WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide)
     {
         Requested.Add(url);
         var r = new WebRequest<RgbaImage>();
@@ -64,8 +65,10 @@ public sealed class FakeLinks : ILinkOpener, IAppInstallQuery
 /// <summary>A world on a manual clock with in-memory services, driven through a headless host.</summary>
 public sealed class TestGame : IDisposable
 {
+    /// <param name="web">The web client (the canned one by default); <paramref name="promoUrl"/> is the cross-promotion site.</param>
     public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
-        FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null)
+        FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null,
+        IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null)
     {
         Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
@@ -78,9 +81,10 @@ public sealed class TestGame : IDisposable
             Log = Log,
             Resources = Resources,
             DataDirectory = DataDirectory,
-            Web = Web,
+            Web = web ?? Web,
             Links = Links,
-            Apps = Links,
+            Apps = apps ?? Links,
+            PromoSiteUrl = promoUrl,
             Ads = Ads,
             Review = review ?? Review,
             Notifications = Notifications,
@@ -91,6 +95,7 @@ public sealed class TestGame : IDisposable
         World = new World(Services, new SharedRandom(seed), Clock);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
         AdsMainScreen.ResetStartupForTests();
+        SimilarGamesDataStore.ResetForTests();
         Host = new HeadlessHost(World, Clock);
     }
 

@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData("--opened-from-notification -3", "option '--opened-from-notification' needs a reminder id")]
     [InlineData("--opened-from-notification 7x", "option '--opened-from-notification' needs a reminder id")]
     [InlineData("--deliver-reminders --install-reminders", "go one at a time")]
+    [InlineData("--promo-url http://varnhollow.example/games/", "option '--promo-url' needs an https address")]
+    [InlineData("--promo-url", "option '--promo-url' needs an absolute web address")]
     public void Bad_options_are_named_in_one_line(string args, string message)
     {
         var (options, error) = CommandLine.Parse(args.Split(' '));
@@ -72,13 +74,15 @@ public sealed class CommandLineTests
     public void Good_options_are_all_read()
     {
         var (o, error) = CommandLine.Parse(["--data-dir", "/tmp/x", "--seed", "7", "--time-scale", "2.5", "--now", "2026-12-24T18:30",
-            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill", "--opened-from-notification", "12", "--review", "launch-fail"]);
+            "--quit-after", "3", "--window", "720x1280", "--verbose", "--ads", "no-fill", "--opened-from-notification", "12", "--review", "launch-fail",
+            "--promo-url", "http://127.0.0.1:8000"]);
         Assert.Null(error);
         Assert.Equal(new Options
         {
             DataDirectory = "/tmp/x", Seed = 7, TimeScale = 2.5, Now = new DateTime(2026, 12, 24, 18, 30, 0), QuitAfter = 3,
             WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, Verbose = true, AdsMode = "no-fill", OpenedFromNotification = 12,
             ReviewMode = "launch-fail",
+            PromoUrl = "http://127.0.0.1:8000/",
         }, o);
     }
 

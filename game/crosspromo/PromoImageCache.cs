@@ -1,0 +1,92 @@
+using System.Collections;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
+
+namespace Pinwhistle.Game.CrossPromo;
+
+/// <summary>
+/// One kind of cached promotion picture (panel icons, interstitial pictures): per sibling game a PNG file
+/// in the data directory, re-encoded from the decoded download as 8-bit RGBA, and a preference key that
+/// holds "true" once that file has been written. Only checked package ids reach a key, a path or a URL.
+/// </summary>
+internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int maxSide)
+{
+    public static readonly PromoImageCache Icons = new("Similar Game - ", "", 1024);
+    public static readonly PromoImageCache Pictures = new("Interstitial - ", "interstitial-", 2048);
+
+    /// <summary>A file we wrote holds at most a 2048 × 2048 RGBA picture; anything much larger is not ours.</summary>
+    const long MaxFileBytes = 2048L * 2048 * 4 + 1024 * 1024;
+
+    public int MaxSide => maxSide;
+
+    /// <summary>Only the exact text "true" counts as cached.</summary>
+    public bool IsCached(IPreferences preferences, string packageId) =>
+        PackageId.IsValid(packageId) && preferences.GetString(keyPrefix + packageId) == "true";
+
+    /// <summary>The cache file of a game, or null when the id could name anything but a file directly inside the data directory.</summary>
+    public string? FilePath(string dataDirectory, string packageId)
+    {
+        if (!PackageId.IsValid(packageId)) return null;
+        var name = filePrefix + packageId + ".png";
+        var directory = Path.GetFullPath(dataDirectory);
+        var path = Path.GetFullPath(Path.Join(directory, name));
+        return Path.GetDirectoryName(path) == Path.TrimEndingDirectorySeparator(directory) && Path.GetFileName(path) == name ? path : null;
+    }
+
+    /// <summary>
+    /// The download routine of one picture: request, wait, then write the file and, once it is written,
+    /// the key. A failed download or write leaves both as they were; a routine that ends with its owner writes nothing.
+    /// </summary>
+    public IEnumerator Download(GameServices services, string? url, string packageId)
+    {
+        if (url is null || FilePath(services.DataDirectory, packageId) is null) yield break;
+        var request = services.Web.GetImage(url, maxSide);
+        yield return request;
+        if (request.Result is not { } image)
+        {
+            services.Log.Log($"Cross-promotion picture {url} not downloaded: {request.Error}");
+            yield break;
+        }
+        Save(services, packageId, image);
+    }
+
+    void Save(GameServices services, string packageId, RgbaImage image)
+    {
+        var path = FilePath(services.DataDirectory, packageId)!;
+        try
+        {
+            AtomicFile.Write(path, services.Images.EncodePng(image));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Log.LogError($"Cross-promotion picture {path} not written: {e.Message}");
+            return;
+        }
+        services.Preferences.SetString(keyPrefix + packageId, "true");
+    }
+
+    /// <summary>The cached picture, or null: no file (<paramref name="damaged"/> false), or one that cannot be read or decoded (true).</summary>
+    public RgbaImage? Load(GameServices services, string packageId, out bool damaged)
+    {
+        damaged = false;
+        if (FilePath(services.DataDirectory, packageId) is not { } path || !File.Exists(path)) return null;
+        damaged = true;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                services.Log.LogError($"Cross-promotion picture {path} is too large to be ours; the built-in one stays");
+                return null;
+            }
+            var image = services.Images.Decode(File.ReadAllBytes(path), maxSide, out var error);
+            if (image is null) services.Log.LogError($"Cross-promotion picture {path} does not decode ({error}); the built-in one stays");
+            else damaged = false;
+            return image;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            services.Log.LogError($"Cross-promotion picture {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+}

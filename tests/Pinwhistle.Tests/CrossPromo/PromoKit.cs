@@ -1,0 +1,312 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Net;
+using System.Text;
+using Pinwhistle.Game.CrossPromo;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Services;
+using Pinwhistle.Tests.Services;
+using Pinwhistle.Tests.Support;
+
+namespace Pinwhistle.Tests.CrossPromo;
+
+/// <summary>A preference store that also keeps every write in order, so a test can tell "written" from "left alone".</summary>
+public sealed class RecordingPreferences : IPreferences
+{
+    readonly MemoryPreferences _values = new();
+    readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+
+    /// <summary>Every write as (key, value), in order.</summary>
+    public List<(string Key, string Value)> Writes { get; } = [];
+    /// <summary>Called with each key as it is written.</summary>
+    public Action<string>? OnWrite { get; set; }
+    public IReadOnlyCollection<string> Keys => _keys;
+
+    public bool HasKey(string key) => _values.HasKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value)
+    {
+        Writes.Add((key, value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        OnWrite?.Invoke(key);
+        _keys.Add(key);
+        _values.SetInt(key, value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        Writes.Add((key, value));
+        OnWrite?.Invoke(key);
+        _keys.Add(key);
+        _values.SetString(key, value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        _keys.Remove(key);
+        _values.DeleteKey(key);
+    }
+
+    public void Flush() { }
+}
+
+/// <summary>The real web client, remembering each request so a test can wait until all of them have ended.</summary>
+public sealed class TrackingWeb : IWebClient, IDisposable
+{
+    readonly HttpWebClient _inner = new(new PngCodec(), timeout: TimeSpan.FromSeconds(5));
+    readonly List<IPendingOperation> _requests = [];
+
+    public List<string> Requested { get; } = [];
+    public bool AllDone => _requests.All(r => r.IsCompleted);
+
+    public WebRequest<string> GetText(string url, int maxBytes = HttpWebClient.MaxTextBytes) => Track(url, _inner.GetText(url, maxBytes));
+    public WebRequest<RgbaImage> GetImage(string url, int maxSide = PngCodec.DefaultMaxSide) => Track(url, _inner.GetImage(url, maxSide));
+
+    WebRequest<T> Track<T>(string url, WebRequest<T> request) where T : class
+    {
+        Requested.Add(url);
+        _requests.Add(request);
+        return request;
+    }
+
+    public void Dispose() => _inner.Dispose();
+}
+
+/// <summary>
+/// The studio's site on a loopback port: the settings file, the icons folder and this game's folder of
+/// pictures. A path can be held back until the test lets it answer, as a slow server would.
+/// </summary>
+public sealed class PromoSiteServer : IDisposable
+{
+    public const string SettingsPath = "/pinwhistle.json";
+    readonly Dictionary<string, Func<HttpListenerContext, Task>> _routes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TaskCompletionSource> _held = new(StringComparer.Ordinal);
+
+    public PromoSiteServer() => Server = new LoopbackServer(_routes);
+
+    public LoopbackServer Server { get; }
+    public string BaseUrl => Server.Url("/");
+
+    public static string IconPath(string id) => "/icons/" + id + ".png";
+    public static string PicturePath(string id) => "/com.varnhollow.pinwhistle/" + id + ".png";
+
+    public void Settings(string json) => Serve(SettingsPath, Encoding.UTF8.GetBytes(json));
+    public void Icon(string id, byte[] png) => Serve(IconPath(id), png);
+    public void Picture(string id, byte[] png) => Serve(PicturePath(id), png);
+
+    public void Serve(string path, byte[] body)
+    {
+        var answer = LoopbackServer.Body(body);
+        _routes[path] = async context =>
+        {
+            if (_held.TryGetValue(path, out var gate)) await gate.Task;
+            await answer(context);
+        };
+    }
+
+    /// <summary>Holds back the answers on <paramref name="path"/> until <see cref="Release"/>.</summary>
+    public void Hold(string path) => _held[path] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Release(string path) => _held[path].SetResult();
+
+    /// <summary>How many requests asked for <paramref name="path"/>.</summary>
+    public int Hits(string path) => Server.RawPaths.Count(p => p == path);
+
+    public void Dispose()
+    {
+        foreach (var gate in _held.Values) gate.TrySetResult();
+        Server.Dispose();
+    }
+}
+
+/// <summary>
+/// Runs of the game on one data directory and one preference store, against a site: each run is a fresh
+/// process (a new world, the settings store cleared), each menu start a load of the Main screen.
+/// </summary>
+public sealed class PromoRuns : IDisposable
+{
+    readonly List<GameSession> _sessions = [];
+    readonly List<TrackingWeb> _webs = [];
+
+    public PromoRuns(string? siteUrl = null, IAppInstallQuery? apps = null)
+    {
+        SiteUrl = siteUrl;
+        Apps = apps ?? new FakeLinks();
+        Directory.CreateDirectory(DataDirectory);
+    }
+
+    public string? SiteUrl { get; set; }
+    public IAppInstallQuery Apps { get; }
+    public RecordingPreferences Preferences { get; } = new();
+    /// <summary>Holds the data directory two folders down, so a test can see whether anything landed beside or above it.</summary>
+    public ScratchDirectory Root { get; } = new();
+    public string DataDirectory => Path.Join(Root.Path, "home", "player", "data");
+    public string File(string name) => Path.Join(DataDirectory, name);
+    public GameSession Session => _sessions[^1];
+    public World World => Session.World;
+    public TrackingWeb Web => _webs[^1];
+    public FakeLinks Links => Session.Game.Links;
+
+    public SimilarGamesMultiple Panel => World.FindObjectOfType<SimilarGamesMultiple>()!;
+    public SimilarGamesInterstitial Interstitial => World.FindObjectOfType<SimilarGamesInterstitial>()!;
+
+    /// <summary>Starts the game anew: the menu starts as the game opens.</summary>
+    public PromoRuns Start()
+    {
+        var web = new TrackingWeb();
+        _webs.Add(web);
+        var game = new TestGame(dataDirectory: DataDirectory, preferences: Preferences, web: web, promoUrl: SiteUrl, apps: Apps);
+        _sessions.Add(new GameSession(game: game));
+        return this;
+    }
+
+    /// <summary>Leaves the menu and comes back to it, within the same run.</summary>
+    public void RestartMenu()
+    {
+        World.LoadScreen("Main");
+        Session.Host.Frame(0);
+    }
+
+    /// <summary>Runs frames without game time passing until every download has ended and been taken in.</summary>
+    public void Settle()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            while (!Web.AllDone)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "a download never ended");
+                Session.Host.Frame(0);
+                Thread.Sleep(2);
+            }
+            // A finished download may start others (the settings file starts the pictures').
+            var asked = Web.Requested.Count;
+            Session.Host.Frame(0);
+            Session.Host.Frame(0);
+            if (Web.Requested.Count == asked && Web.AllDone) return;
+        }
+    }
+
+    /// <summary>Lets every download end, then sits out the panels' fixed wait.</summary>
+    public void SettleAndWait()
+    {
+        Settle();
+        Session.Host.Step(SimilarGamesMultiple.DownloadWaitSeconds + 0.1);
+    }
+
+    /// <summary>The cross-promotion keys of the store (the settings, cache keys and counters).</summary>
+    public IEnumerable<string> PromoKeys => Preferences.Keys.Where(IsPromoKey).Order(StringComparer.Ordinal);
+
+    public IEnumerable<(string Key, string Value)> PromoWrites => Preferences.Writes.Where(w => IsPromoKey(w.Key));
+
+    static bool IsPromoKey(string key) => key is "SimilarGamesType" or "LastUpdatedDate" or "NumInterstitialGames"
+        || key.StartsWith("MultipleGame", StringComparison.Ordinal) || key.StartsWith("InterstitialGame-", StringComparison.Ordinal)
+        || key.StartsWith("Similar Game - ", StringComparison.Ordinal) || key.StartsWith("Interstitial", StringComparison.Ordinal);
+
+    public void Dispose()
+    {
+        foreach (var s in _sessions) s.Dispose();
+        foreach (var w in _webs) w.Dispose();
+        Root.Dispose();
+    }
+}
+
+/// <summary>Small pictures to serve, and hostile ones.</summary>
+public static class PromoPictures
+{
+    static readonly PngCodec Codec = new();
+
+    /// <summary>A picture of one colour; its first byte tells pictures apart.</summary>
+    public static RgbaImage Plain(byte shade, int width = 8, int height = 8)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (shade, 40, 90, 255);
+        return new RgbaImage(width, height, pixels);
+    }
+
+    public static byte[] Png(byte shade, int width = 8, int height = 8) => Codec.EncodePng(Plain(shade, width, height));
+
+    /// <summary>A real decompression bomb: a few hundred KB that inflate to a 8000 × 8000 RGBA picture (256 MB).</summary>
+    public static byte[] Bomb(int side = 8000)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var row = new byte[1 + side * 4];
+            for (var y = 0; y < side; y++) z.Write(row);
+        }
+        return PngFile(side, side, raw.ToArray());
+    }
+
+    /// <summary>The first half of a good PNG.</summary>
+    public static byte[] Truncated() { var png = Png(7, 64, 64); return png[..(png.Length / 2)]; }
+
+    /// <summary>(bit depth, colour type) from the IHDR chunk: (8, 6) is 8-bit RGBA.</summary>
+    public static (int BitDepth, int ColorType) Header(byte[] png) => (png[24], png[25]);
+
+    static byte[] PngFile(int width, int height, byte[] idat)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", idat);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream png, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        png.Write(word);
+        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        png.Write(word);
+    }
+
+    static uint Crc32(byte[] data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+}
+
+/// <summary>Settings files as the studio writes them.</summary>
+public static class PromoFiles
+{
+    public const string Tide = "com.varnhollow.tidepool", Lantern = "com.varnhollow.lanternpath", Orchard = "com.varnhollow.wordorchard",
+        Star = "com.varnhollow.starloom", Ember = "com.varnhollow.emberhill", Moss = "com.varnhollow.mossmaze";
+
+    /// <summary>A settings file; each panel entry is "id" or "id=name", and null leaves a list out.</summary>
+    public static string Settings(string? type, string? date, string[]? multiple, string[]? interstitial)
+    {
+        var file = new System.Text.Json.Nodes.JsonObject();
+        if (type is not null) file["type"] = type;
+        if (date is not null) file["lastUpdated"] = date;
+        if (multiple is not null)
+            file["multiple"] = new System.Text.Json.Nodes.JsonArray([.. multiple.Select(e =>
+            {
+                var parts = e.Split('=', 2);
+                var entry = new System.Text.Json.Nodes.JsonObject { ["package"] = parts[0] };
+                if (parts.Length > 1) entry["name"] = parts[1];
+                return (System.Text.Json.Nodes.JsonNode)entry;
+            })]);
+        if (interstitial is not null)
+            file["interstitial"] = new System.Text.Json.Nodes.JsonArray([.. interstitial.Select(id => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["package"] = id })]);
+        return file.ToJsonString();
+    }
+
+    public static readonly string[] FourGames = [Ember + "=Ember Hill", Moss + "=Moss Maze", Tide + "=Tidepool Match", Star + "=Starloom"];
+}
