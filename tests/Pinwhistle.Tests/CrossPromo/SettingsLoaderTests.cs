@@ -68,12 +68,12 @@ public sealed class SettingsLoaderTests : IDisposable
         Serve("multiple+interstitial", "22/12/2026");
         FirstRun();
         Serve("multiple", "22/12/2026", [Star + "=Changed", Tide, Moss, Ember], []);
-        var before = _runs.Preferences.Writes.Count;
+        var before = _runs.PromoWrites.Count();
 
         FirstRun();
 
         Assert.Equal(2, _site.Hits(PromoSiteServer.SettingsPath));
-        Assert.DoesNotContain(_runs.Preferences.Writes.Skip(before), w => !w.Key.Contains(" - ", StringComparison.Ordinal) && w.Key != "Rate");
+        Assert.DoesNotContain(_runs.PromoWrites.Skip(before), w => !w.Key.Contains(" - ", StringComparison.Ordinal));
         Assert.Equal("multiple+interstitial", SimilarGamesDataStore.similarGamesType);
         Assert.Equal([Ember, Moss, Tide, Star], SimilarGamesDataStore.multipleGames);
         Assert.Equal([Moss, Ember, Star], SimilarGamesDataStore.interstitialGames);
