@@ -17,7 +17,7 @@ public static class QuizLayout
         RectTransform ScoreCard, GameObject ScoreCardObject);
 
     const float BarHeight = 150, Margin = 40, Gap = 24, NextWidth = 560, NextHeight = 140;
-    const float MinGridAnswerWidth = 560, GridAnswerHeight = 260;
+    const float MinGridAnswerWidth = 560, GridAnswerHeight = 300;
     const float ScoreWidth = 1800, ScoreHeight = 800;
 
     public static void Arrange(CanvasShape canvas, Arrangement arrange, Parts parts)
@@ -25,7 +25,7 @@ public static class QuizLayout
         if (!canvas.IsLandscape) return;
         var frame = canvas.Size / ScaledFrame.ScreenScale(canvas);
         var banner = Ui.BannerHeight(canvas);
-        TopBar(arrange, parts);
+        TopBar(arrange, parts, frame.X);
 
         var top = -(BarHeight + 10);
         var height = frame.Y - (BarHeight + 10) - (banner + Gap);
@@ -41,7 +41,7 @@ public static class QuizLayout
     }
 
     /// <summary>Back, level, hard mode and count in one row, the question strip centred under it.</summary>
-    static void TopBar(Arrangement arrange, Parts parts)
+    static void TopBar(Arrangement arrange, Parts parts, float width)
     {
         const float y = -16;
         var (back, caption, hardMode, counter) = (parts.Bar[0], parts.Bar[1], parts.Bar[2], parts.Bar[3]);
@@ -49,7 +49,8 @@ public static class QuizLayout
         arrange.Place(counter, 1, 1, -Margin, y, counter.SizeDelta.X, 90);
         arrange.Place(hardMode, 1, 1, -Margin - counter.SizeDelta.X - Gap, y, hardMode.SizeDelta.X, 90);
         arrange.Type(parts.Caption, TextAlign.Start);
-        arrange.Place(caption, 0, 1, Margin + back.SizeDelta.X + Gap, y - 17, 760, 56);
+        var room = width - 2 * Margin - back.SizeDelta.X - hardMode.SizeDelta.X - counter.SizeDelta.X - 3 * Gap;
+        arrange.Place(caption, 0, 1, Margin + back.SizeDelta.X + Gap, y - 17, Math.Min(760, room), 56);
         arrange.Place(parts.ProgressStrip, 0.5f, 1, 0, y - 106, parts.ProgressStrip.SizeDelta.X, parts.ProgressStrip.SizeDelta.Y);
     }
 
@@ -60,9 +61,11 @@ public static class QuizLayout
         {
             if (grid)
             {
+                // Two by two, centred on the answer side.
                 var w = (side - Gap) / 2;
                 var h = Math.Min(GridAnswerHeight, (height - Gap) / 2);
-                arrange.Place(slots[i], 0, 1, i % 2 * (w + Gap), -(i / 2) * (h + Gap), w, h);
+                var drop = (height - 2 * h - Gap) / 2;
+                arrange.Place(slots[i], 0, 1, i % 2 * (w + Gap), -drop - i / 2 * (h + Gap), w, h);
             }
             else
             {
