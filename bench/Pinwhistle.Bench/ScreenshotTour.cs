@@ -58,6 +58,22 @@ public static class ScreenshotTour
             h.Step(0.5);
         }),
         new("interstitial", "fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 5; i++) Answer(h, a, true); h.Step(2.7); }),
+        new("rating-panel", "no-fill", true, null, (h, a) => BackFromLevel(h, a, 2)),
+        new("review-card", "no-fill", true, null, (h, a) =>
+        {
+            BackFromLevel(h, a, 2);
+            h.Click(a.World.Find($"{MenuPanels.RatingsPanelName}/Card/RateIt")!);
+            h.Step(0.5);
+            h.Click(a.World.Find("Review Card/Card/Stars/Star4")!);
+            h.Step(0.3);
+        }),
+        new("privacy-panel", "no-fill", true, null, (h, a) => OpenPrivacy(h, a)),
+        new("consent-again", "no-fill", true, null, (h, a) =>
+        {
+            OpenPrivacy(h, a);
+            h.Click(a.World.Find($"{MenuPanels.PrivacyPanelName}/Card/AdChoices")!);
+            h.Step(0.5);
+        }),
     ];
 
     public static void Run(string directory, int width = 540, int height = 960)
@@ -89,6 +105,22 @@ public static class ScreenshotTour
         h.Step(1.2);
         h.Click(app.World.Find($"Level{level}")!);
         h.Frame();
+    }
+
+    /// <summary>Starts a level and goes straight back to the map, as a player who changed their mind.</summary>
+    static void BackFromLevel(HeadlessHost h, GameApp app, int level)
+    {
+        StartLevel(h, app, level);
+        h.Step(1);
+        h.Press(Key.Escape);
+        h.Step(1.5);
+    }
+
+    static void OpenPrivacy(HeadlessHost h, GameApp app)
+    {
+        h.Step(1.2);
+        h.Click(app.World.Find("Background/Privacy")!);
+        h.Step(0.5);
     }
 
     static void Tap(HeadlessHost h, GameApp app, bool right) =>

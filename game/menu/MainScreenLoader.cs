@@ -16,6 +16,8 @@ public sealed class MainScreenLoader : Component
 {
     public static readonly Color LockedBackground = new(0.78f, 0.78f, 0.71f, 1);
     public static readonly Color LockedStarSlot = new(0.219f, 0.219f, 0.219f, 0.14f);
+    /// <summary>Back from a level whose number is a multiple of this, the menu shows the cross-promotion instead of the rating prompt.</summary>
+    public const int PromotionEveryLevels = 3;
 
     public GameObject mainScreen = null!;
     public GameObject? ratingsPanel;
@@ -51,7 +53,22 @@ public sealed class MainScreenLoader : Component
         similarGamesDataStore.SetActive(true);
         StartRoutine(LoadMainScreenLevels());
         var prefs = World.Services.Preferences;
-        if (!prefs.HasKey("Rate")) prefs.SetInt("Rate", 1);
+        if (!prefs.HasKey(RatingScript.RateKey)) prefs.SetInt(RatingScript.RateKey, RatingScript.AskAgain);
+        DisplayIntermediatePanel();
+    }
+
+    /// <summary>
+    /// Back on the menu after a level (never on the first visit of a run): the cross-promotion after every third
+    /// level started, otherwise the rating prompt until the player has rated or declined.
+    /// </summary>
+    void DisplayIntermediatePanel()
+    {
+        if (!LoadFile.showRatingPanel) return;
+        var level = LoadFile.currentLoadedLevel;
+        World.Services.Log.Log("Current Loaded Level: " + level.ToString(CultureInfo.InvariantCulture));
+        var rate = World.Services.Preferences.GetInt(RatingScript.RateKey);
+        if (level >= 1 && level % PromotionEveryLevels == 0) similarGamesInterstitialScript?.OpenInterstitial();
+        else if (rate != RatingScript.NeverAgain) ratingsPanel?.SetActive(true);
     }
 
     IEnumerator LoadMainScreenLevels()
