@@ -141,9 +141,11 @@ public sealed partial class NotificationManager : Component
             var hour = GetOptimalHourForNotification(day);
             if (day < previous) weeks += Days;
             var id = ScheduleNotification(weeks + day - currentDayOfWeek, hour);
+            previous = day;
+            // A reminder the service could not keep costs no point and leaves no entry that could never be refunded.
+            if (id <= 0) continue;
             AddPoints(day, hour, -1);
             ids += (ids.Length == 0 ? "" : ",") + id + "-" + day + "-" + hour;
-            previous = day;
         }
         var old = Preferences.GetString(IdsKey, "");
         if (old.Length > 0) ids = old + "," + ids;

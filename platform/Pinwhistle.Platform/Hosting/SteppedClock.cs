@@ -11,9 +11,11 @@ public sealed class SteppedClock(DateTimeOffset start, TimeZoneInfo? zone = null
 }
 
 /// <summary>The real clock, started at a chosen local moment (for --now) and running on from there.</summary>
-public sealed class OffsetClock(DateTimeOffset start) : TimeProvider
+public sealed class OffsetClock(DateTimeOffset start, TimeZoneInfo? zone = null) : TimeProvider
 {
     readonly long _startTicks = System.GetTimestamp();
 
-    public override DateTimeOffset GetUtcNow() => start + System.GetElapsedTime(_startTicks);
+    // GetLocalNow adds the zone's offset to these ticks, so they must be UTC ones whatever offset start carries.
+    public override DateTimeOffset GetUtcNow() => start.ToUniversalTime() + System.GetElapsedTime(_startTicks);
+    public override TimeZoneInfo LocalTimeZone { get; } = zone ?? TimeZoneInfo.Local;
 }

@@ -197,6 +197,41 @@ public sealed class NotificationManagerTests
     }
 
     [Fact]
+    public void A_reminder_the_service_cannot_keep_costs_no_point_and_leaves_no_entry()
+    {
+        var kept = WithTable(null);
+        using var normal = Start(WednesdayEvening, kept);
+        var refused = WithTable(null);
+        using var failing = Start(WednesdayEvening, refused, new FakeNotifications { RefuseSchedules = true });
+
+        Assert.Equal("", refused.GetString(NotificationManager.IdsKey));
+        // Each cell the normal start charged a reminder to stands one higher when nothing could be set.
+        var charged = normal.Game.Notifications.Held.Values.Select(n => ((int)n.FireTime.DayOfWeek, n.FireTime.Hour)).ToList();
+        var expected = kept.GetString(NotificationManager.TableKey).Split(',').Select((row, day) =>
+            string.Concat(row.Select((cell, hour) => (char)(cell + charged.Count(c => c == (day, hour)))))).ToArray();
+        Assert.Equal(string.Join(",", expected), refused.GetString(NotificationManager.TableKey));
+    }
+
+    [Fact]
+    public void About_one_reminder_in_nine_carries_a_riddle()
+    {
+        var riddles = NotificationMessages.Riddles.ToHashSet();
+        int riddleCount = 0, total = 0;
+        for (var seed = 0; seed < 100; seed++)
+        {
+            using var session = Start(WednesdayEvening, WithTable(null), seed: seed);
+            foreach (var n in session.Game.Notifications.Held.Values)
+            {
+                total++;
+                if (riddles.Contains(n.Title + ";" + n.Text)) riddleCount++;
+            }
+        }
+        // 700 draws on fixed seeds: one in nine is about 78, two in nine would be about 156.
+        Assert.Equal(700, total);
+        Assert.InRange(riddleCount, 50, 110);
+    }
+
+    [Fact]
     public void A_cell_of_ten_or_more_is_stored_as_nine_and_kept_whole_in_memory()
     {
         // Wednesday 20 holds 9; a start there from a reminder adds 2 and the Wednesday reminder takes 1 back: 10.

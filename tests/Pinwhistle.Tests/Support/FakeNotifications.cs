@@ -19,8 +19,12 @@ public sealed class FakeNotifications : INotificationService
 
     public void RegisterChannel(NotificationChannel channel) => Channels.Add(channel);
 
+    /// <summary>Set to play a service that cannot keep reminders (an unwritable record): Schedule answers 0.</summary>
+    public bool RefuseSchedules { get; set; }
+
     public int Schedule(LocalNotification notification)
     {
+        if (RefuseSchedules) return 0;
         var id = ++_lastId;
         Held[id] = notification;
         Status[id] = NotificationStatus.Scheduled;
