@@ -48,7 +48,7 @@ internal sealed class ReviewCard : Component
         card.GetComponent<Image>()!.RaycastTarget = true;
 
         ui.Label("Title", card, "Rate " + appName, _look.HeadingSize, _look.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -56, 840, 100);
-        ui.Label("Body", card, "Tell others what you think. Your rating stays on this computer.", _look.BodySize, _look.MutedText)
+        ui.Label("Body", card, "Tell others what you think.\nYour rating stays on this computer.", _look.BodySize, _look.MutedText)
             .RectTransform.Place(0.5f, 1, 0, -184, 800, 130);
 
         var row = World.CreateObject("Stars", card);
