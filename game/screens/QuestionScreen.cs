@@ -113,7 +113,7 @@ public static class QuestionScreen
         ShapeLayout.Attach(bg, (canvas, arrange) => QuizLayout.Arrange(canvas, arrange, new QuizLayout.Parts(
             [back.RectTransform, caption.RectTransform, hardModePanel.RectTransform, counter.RectTransform], caption, hud.FindChild("Progress")!.RectTransform,
             card.RectTransform, answersArea.RectTransform, slots, disableClickPanel.RectTransform, coverSlot,
-            explanationPanel.RectTransform, next.RectTransform, scoreParts.Card.RectTransform, scoreParts.Card)));
+            explanationPanel.RectTransform, next.RectTransform, scoreParts.Card.RectTransform, scoreParts.Card, extras.ReviewCard)));
 
         var controller = world.CreateObject("UIManager", bg);
         var ui = controller.AddComponent(new UIManager

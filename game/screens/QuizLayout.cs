@@ -7,18 +7,19 @@ namespace Pinwhistle.Game.Screens;
 /// The quiz screen in landscape (upright it keeps the builder's column): a top bar across the width with
 /// the back button, level, hard mode and count; the question card on the left half; the answers stacked on
 /// the right half, or two by two when that half is wide enough; the cover, the explanation and the next
-/// button on the same answer side; the score card centred, two columns wide, shrunk only to fit.
+/// button on the same answer side; the score card centred, two columns wide, shrunk only to fit; the
+/// mistake list shorter, so its panel can grow.
 /// </summary>
 public static class QuizLayout
 {
     public sealed record Parts(
         RectTransform[] Bar, Text Caption, RectTransform ProgressStrip, RectTransform QuestionCard, RectTransform Answers, RectTransform[] AnswerSlots,
         RectTransform ClickBlocker, RectTransform CoverSlot, RectTransform Explanation, RectTransform Next,
-        RectTransform ScoreCard, GameObject ScoreCardObject);
+        RectTransform ScoreCard, GameObject ScoreCardObject, RectTransform ReviewCard);
 
     const float BarHeight = 150, Margin = 40, Gap = 24, NextWidth = 560, NextHeight = 140;
     const float MinGridAnswerWidth = 560, GridAnswerHeight = 300;
-    const float ScoreWidth = 1800, ScoreHeight = 800;
+    const float ScoreWidth = 1800, ScoreHeight = 800, ReviewHeight = 1040;
 
     public static void Arrange(CanvasShape canvas, Arrangement arrange, Parts parts)
     {
@@ -38,6 +39,8 @@ public static class QuizLayout
         arrange.Place(parts.Explanation, 1, 1, -Margin, top, side, height - NextHeight - Gap);
         arrange.Place(parts.Next, 1, 0, -Margin - (side - NextWidth) / 2, banner + Gap, NextWidth, NextHeight);
         ScoreCard(arrange, parts, frame, banner);
+        // The mistake list is shorter, so its panel can draw larger (the panel scales its cards to fit).
+        arrange.Place(parts.ReviewCard, 0.5f, 0.5f, 0, 0, parts.ReviewCard.SizeDelta.X, ReviewHeight);
     }
 
     /// <summary>Back, level, hard mode and count in one row, the question strip centred under it.</summary>

@@ -20,7 +20,7 @@ public static class ScoreViewExtras
     public static readonly Color WrongMark = Color.FromHex(0xC62828);
 
     /// <summary>The pieces that need the screen controller, which is created after them.</summary>
-    public sealed record Parts(ScoreActions Actions, QuizSounds Sounds)
+    public sealed record Parts(ScoreActions Actions, QuizSounds Sounds, RectTransform ReviewCard)
     {
         public void Connect(UIManager ui)
         {
@@ -54,7 +54,7 @@ public static class ScoreViewExtras
             actions = row, playAgain = again, nextLevel = next, reviewMistakes = review, mistakes = log, sharedRowX = -half,
         });
         var sounds = flow.AddComponent<QuizSounds>();
-        return new Parts(actions, sounds);
+        return new Parts(actions, sounds, panel.Content.FindChild("Card")!.RectTransform);
     }
 
     static (Overlay Panel, ScrollView Scroll, Button Close) ReviewPanel(World world)

@@ -138,6 +138,15 @@ public sealed class WindowShapeTests
         var met = TabRound(s);
         foreach (var button in new[] { "BackToLevels", "ScoreActions/PlayAgain", "ScoreActions/NextLevel", "ReviewMistakes" })
             Assert.Contains(Get(world, "ScorePanel/Card/" + button).GetComponent<Button>()!, met);
+
+        // The list of mistakes opens over it, whole, with its close button in reach.
+        s.Host.Click(Get(world, "ScorePanel/Card/ReviewMistakes"));
+        s.Host.Step(0.5);
+        var review = Get(world, "MistakeReview/Card");
+        AssertWithin(world.Canvas.Rect, review.RectTransform.WorldRect, "the mistake list");
+        AssertLaidOut(world, new[] { "Title", "List", "Hint", "Close" }.Select(p => Get(world, "MistakeReview/Card/" + p)).ToList());
+        AssertTextFits(world);
+        Assert.Contains(Get(world, "MistakeReview/Card/Close").GetComponent<Button>()!, TabRound(s));
     }
 
     [Theory]
