@@ -45,6 +45,8 @@ public sealed class Image : Graphic
             Texture = value.Texture;
         }
     }
+    /// <summary>Shows the picture whole at its own aspect, centred in the rect (the rest stays empty), rather than stretched to fill it.</summary>
+    public bool PreserveAspect { get; set; }
     /// <summary>A soft drop shadow under the shape.</summary>
     public bool Shadow { get; set; }
     public Color? OutlineColor { get; set; }
@@ -66,12 +68,22 @@ public sealed class Image : Graphic
         if (Texture is { } texture)
         {
             texture.EnsureUploaded(renderer);
-            renderer.DrawTexture(texture, rect, new Rect(0, 0, 1, 1), color);
+            renderer.DrawTexture(texture, PreserveAspect ? Letterboxed(rect, texture) : rect, new Rect(0, 0, 1, 1), color);
         }
         else DrawShape(renderer, rect, color, radius);
         if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.StrokeRounded(rect, radius, OutlineThickness * scale, outline.MultiplyAlpha(alpha));
         if (clipped) renderer.PopClip();
+    }
+
+    /// <summary>The largest rect of the picture's aspect that fits in <paramref name="rect"/>, centred.</summary>
+    public static Rect Letterboxed(Rect rect, Texture texture)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
+        var scale = Math.Min(rect.Width / texture.Width, rect.Height / texture.Height);
+        var size = new Vector2(texture.Width * scale, texture.Height * scale);
+        var min = rect.Center - size / 2;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     void DrawShape(IRenderer renderer, Rect rect, Color color, float radius)

@@ -22,6 +22,20 @@ public sealed class TextureFactoryTests : IDisposable
     int Uploads => _game.Host.Renderer.Uploads;
     int Releases => _game.Host.Renderer.Releases;
 
+    [Theory]
+    [InlineData(4, 2, false, -100, -100, 200, 200)]
+    [InlineData(4, 2, true, -100, -50, 200, 100)]
+    [InlineData(2, 4, true, -50, -100, 100, 200)]
+    [InlineData(3, 3, true, -100, -100, 200, 200)]
+    public void A_picture_that_keeps_its_aspect_is_letterboxed_in_the_middle_of_its_rect(int w, int h, bool keepAspect, float x, float y, float width, float height)
+    {
+        var sprite = _game.Services.Textures.CreateSprite(new RgbaImage(w, h, new byte[w * h * 4]));
+        _game.Show("S", _ => Show(sprite, "Picture").PreserveAspect = keepAspect);
+        _game.Host.Frame();
+        var centre = _game.World.Canvas.Rect.Center;
+        Assert.Equal(new Rect(centre.X + x, centre.Y + y, width, height), _game.Host.Renderer.Items.Single(i => i.Kind == "texture").Rect);
+    }
+
     [Fact]
     public void A_picture_uploads_on_its_first_draw_once_and_is_released_when_its_image_goes()
     {
