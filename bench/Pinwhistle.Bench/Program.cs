@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// Measured runs by name (see README), "screenshots DIR [WxH]" saves the tour of screens, "icons DIR" and "desktop-icons DIR" draw the game's icon; anything else goes to BenchmarkDotNet.
+// Measured runs by name (see README), "screenshots DIR [WxH]" saves the tour of screens, "icons DIR" and "desktop-icons DIR" draw the game's icon, "promo-art REPO" the sibling games' artwork; anything else goes to BenchmarkDotNet.
 switch (args)
 {
     case ["idle", ..]:
@@ -17,6 +17,9 @@ switch (args)
         return;
     case ["icons", var dir]:
         IconArt.Run(dir);
+        return;
+    case ["promo-art", var repository]:
+        PromoArt.Run(repository);
         return;
     case ["desktop-icons", var dir]:
         IconArt.RunForDesktop(dir);

@@ -14,7 +14,8 @@ namespace Pinwhistle.Bench;
 /// </summary>
 public static class ScreenshotTour
 {
-    sealed record Shot(string Name, string? Ads, bool Consent, string? Progress, Action<HeadlessHost, GameApp> Play);
+    /// <param name="Promo">Start as a run after the sample site's settings, icons and pictures were downloaded.</param>
+    sealed record Shot(string Name, string? Ads, bool Consent, string? Progress, Action<HeadlessHost, GameApp> Play, bool Promo = false);
 
     static readonly Shot[] Shots =
     [
@@ -74,6 +75,8 @@ public static class ScreenshotTour
             h.Click(a.World.Find($"{MenuPanels.PrivacyPanelName}/Card/AdChoices")!);
             h.Step(0.5);
         }),
+        new("more-games", "no-fill", true, null, (h, a) => { PromoShots.Settle(h, a); h.Click(a.World.Find(PromoViews.OpenerName)!); h.Step(0.5); }, Promo: true),
+        new("promotion", "no-fill", true, null, (h, a) => { PromoShots.Settle(h, a); PromoShots.OpenPromotion(a); h.Step(0.5); }, Promo: true),
     ];
 
     public static void Run(string directory, int width = 540, int height = 960)
@@ -87,10 +90,15 @@ public static class ScreenshotTour
                 var data = Directory.CreateTempSubdirectory("pinwhistle-shot-").FullName;
                 if (shot.Consent) File.WriteAllText(Path.Join(data, "ads-consent.json"), """{"personalised": false, "decidedAt": "2026-12-01T10:00:00Z"}""");
                 if (shot.Progress is { } progress) File.WriteAllText(Path.Join(data, "levelProgress.json"), progress);
+                if (shot.Promo) PromoShots.SeedDownloaded(data);
                 // Each shot is a fresh run of the game: forget the run-wide state of the previous one.
                 RunState.Forget();
                 var clock = new SteppedClock(new DateTimeOffset(2026, 12, 22, 19, 0, 0, TimeSpan.Zero));
-                using var app = GameApp.Create(new Options { DataDirectory = data, Seed = 7, AdsMode = shot.Ads, WindowWidth = width, WindowHeight = height }, clock);
+                using var app = GameApp.Create(new Options
+                {
+                    DataDirectory = data, Seed = 7, AdsMode = shot.Ads, WindowWidth = width, WindowHeight = height,
+                    PromoUrl = shot.Promo ? PromoShots.OfflineSite : null,
+                }, clock);
                 var host = new HeadlessHost(app.World, clock) { Draw = false };
                 host.Resize(width, height);
                 shot.Play(host, app);

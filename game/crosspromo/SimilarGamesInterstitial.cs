@@ -30,22 +30,22 @@ public sealed class SimilarGamesInterstitial : Component
     public int secondInOrderPoints = 10;
     public int thirdInOrderPoints = 5;
     List<string>? interstitialGamesList;
-    RgbaImage? shownPicture;
+    /// <summary>The picture the widget came with: it stands for the default game.</summary>
+    Sprite? initialPicture;
 
     static PromoImageCache Cache => PromoImageCache.Pictures;
     string url => PromoSite.BaseUrl(World);
     IPreferences Preferences => World.Services.Preferences;
 
-    /// <summary>The downloaded picture the panel holds; null while it shows its built-in one.</summary>
-    internal RgbaImage? ShownPicture => shownPicture;
+    protected override void Awake() => initialPicture = interstitialImage?.Sprite;
 
     /// <summary>Shows the panel at once with whatever picture it holds; chooses, loads and counts nothing.</summary>
-    public void OpenInterstitial() => interstitialPanel?.SetActive(true);
+    public void OpenInterstitial() => PromoArtwork.SetShown(interstitialPanel, true);
 
     /// <summary>Hides the panel, chooses the game for the next opening and counts one showing for it.</summary>
     public void CloseInterstitial()
     {
-        interstitialPanel?.SetActive(false);
+        PromoArtwork.SetShown(interstitialPanel, false);
         LoadInterstitialIntoScreen(interstitialGamesList);
         if (interstitialGamesList is not { Count: > 0 }) return;
         var key = ShownKey + currentInterstitialGame;
@@ -138,5 +138,10 @@ public sealed class SimilarGamesInterstitial : Component
     }
 
     /// <summary>Shows a cached picture, or the built-in one for null.</summary>
-    void LoadIntoImage(RgbaImage? texture) => shownPicture = texture;
+    void LoadIntoImage(RgbaImage? texture)
+    {
+        if (interstitialImage is null) return;
+        if (texture is not null) PromoArtwork.Show(World, interstitialImage, texture);
+        else if (initialPicture is not null) PromoArtwork.Show(interstitialImage, initialPicture);
+    }
 }

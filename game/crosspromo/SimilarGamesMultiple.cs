@@ -19,13 +19,12 @@ public sealed class SimilarGamesMultiple : Component
 
     public string currentGameFull = MainScreen.OwnPackageId;
     public GameObject? similarGamesPanel;
-    public Image?[] similarGamesIcons = new Image?[4];
-    public Text?[] similarGamesText = new Text?[4];
+    public Image[] similarGamesIcons = [];
+    public Text[] similarGamesText = [];
     readonly string icons = PromoSite.IconsFolder;
     string[] similarGamesList = ["", "", "", ""];
     readonly string[] similarGamesDefault = [.. SiblingGames.PackageIds];
     bool isLoadingFromWebCompleted;
-    readonly RgbaImage?[] shownIcons = new RgbaImage?[4];
 
     static PromoImageCache Cache => PromoImageCache.Icons;
     string url => PromoSite.BaseUrl(World);
@@ -33,12 +32,9 @@ public sealed class SimilarGamesMultiple : Component
     /// <summary>The handed-over list has been loaded into the panel, whether or not every icon arrived.</summary>
     public bool IsLoadingFromWebCompleted => isLoadingFromWebCompleted;
 
-    /// <summary>The downloaded icon shown at a position; null while it shows its built-in one.</summary>
-    internal RgbaImage? ShownIcon(int position) => shownIcons[position];
+    public void OpenSimilarGamesPanel() => PromoArtwork.SetShown(similarGamesPanel, true);
 
-    public void OpenSimilarGamesPanel() => similarGamesPanel?.SetActive(true);
-
-    public void CloseSimilarGamesPanel() => similarGamesPanel?.SetActive(false);
+    public void CloseSimilarGamesPanel() => PromoArtwork.SetShown(similarGamesPanel, false);
 
     /// <summary>Opens the store page of the entry at a position (0 to 3); the panel stays open.</summary>
     public void ClickSimilarGames(int position)
@@ -80,14 +76,19 @@ public sealed class SimilarGamesMultiple : Component
         {
             // An icon that is missing or does not decode leaves the built-in picture and name of the position.
             if (Cache.Load(World.Services, similarGames[p], out _) is not { } icon) continue;
-            LoadIntoImage(p, icon);
+            LoadIntoImage(getImage(p), icon);
             LoadIntoText(getText(p), similarGamesName[p]);
         }
     }
 
-    Text? getText(int position) => similarGamesText[position];
+    Image? getImage(int position) => position < similarGamesIcons.Length ? similarGamesIcons[position] : null;
 
-    void LoadIntoImage(int position, RgbaImage texture) => shownIcons[position] = texture;
+    Text? getText(int position) => position < similarGamesText.Length ? similarGamesText[position] : null;
+
+    void LoadIntoImage(Image? imageToDisplay, RgbaImage texture)
+    {
+        if (imageToDisplay is not null) PromoArtwork.Show(World, imageToDisplay, texture);
+    }
 
     static void LoadIntoText(Text? textToDisplay, string name)
     {

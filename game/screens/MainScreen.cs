@@ -61,9 +61,10 @@ public static class MainScreen
 
         var similarGames = world.CreateObject("SimilarGames", bg);
         similarGames.SetActive(false);
+        var siblings = PromoViews.Siblings(world, bg);
         // The loader goes last, so the panel and the interstitial are awake when it hands them their lists.
-        similarGames.AddComponent<SimilarGamesMultiple>();
-        var interstitial = similarGames.AddComponent<SimilarGamesInterstitial>();
+        PromoViews.Bind(siblings, similarGames.AddComponent<SimilarGamesMultiple>());
+        var interstitial = PromoViews.Bind(PromoViews.Promotion(world), similarGames.AddComponent<SimilarGamesInterstitial>());
         similarGames.AddComponent<SimilarGames>();
         var similarGamesStore = world.CreateObject("SimilarGamesDataStore");
         similarGamesStore.SetActive(false);
@@ -82,7 +83,7 @@ public static class MainScreen
         world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
         SettingsView.Build(world, bg, loader, glance);
 
-        var corners = new[] { android.GameObject, bg.FindChild("Privacy")!, bg.FindChild("Settings")! }.Select(o => o.RectTransform).ToArray();
+        var corners = new[] { android.GameObject, siblings.Opener.GameObject, bg.FindChild("Privacy")!, bg.FindChild("Settings")! }.Select(o => o.RectTransform).ToArray();
         var bar = new TitleBar(title, progress, corners, ios.RectTransform, menu.RectTransform);
         ShapeLayout.Attach(bg, (canvas, arrange) => Arrange(canvas, arrange, bar, scroll, levels));
     }

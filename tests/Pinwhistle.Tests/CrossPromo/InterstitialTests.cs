@@ -15,9 +15,9 @@ public sealed class InterstitialTests : IDisposable
     {
         _runs = new PromoRuns(_site.BaseUrl, _installed);
         // Pictures are told apart by their first byte: Ember 1, Moss 2, Star 3.
-        _site.Picture(Ember, PromoPictures.Png(1, 12, 20));
-        _site.Picture(Moss, PromoPictures.Png(2, 12, 20));
-        _site.Picture(Star, PromoPictures.Png(3, 12, 20));
+        _site.Picture(Ember, PromoPictures.Png(1));
+        _site.Picture(Moss, PromoPictures.Png(2));
+        _site.Picture(Star, PromoPictures.Png(3));
     }
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class InterstitialTests : IDisposable
 
     SimilarGamesInterstitial Interstitial => _runs.Interstitial;
     int Shown(string id) => _runs.Preferences.GetInt("InterstitialShown - " + id);
-    byte ShownShade => Interstitial.ShownPicture?.Pixels[0] ?? 0;
+    int ShownShade => PromoPictures.ShadeOf(Interstitial.interstitialImage!);
 
     void StartWith(params string[] games)
     {
@@ -79,7 +79,7 @@ public sealed class InterstitialTests : IDisposable
         StartWith(games);
 
         Assert.Equal(chosen, Interstitial.currentInterstitialGame);
-        Assert.Equal((byte)(Array.IndexOf(games, chosen) + 1), ShownShade);
+        Assert.Equal(Array.IndexOf(games, chosen) + 1, ShownShade);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class InterstitialTests : IDisposable
     public void Two_games_shown_once_per_menu_start_alternate_as_their_counters_grow()
     {
         _site.Settings(Settings("interstitial", "22/12/2026", null, [Ember, Moss]));
-        var seen = new List<byte>();
+        var seen = new List<int>();
         _runs.Start();
         _runs.SettleAndWait();
         for (var start = 1; start <= 7; start++)
@@ -122,7 +122,7 @@ public sealed class InterstitialTests : IDisposable
         Assert.Equal(Ember, Interstitial.currentInterstitialGame);
         Assert.Equal((3, 0), (Shown(Ember), Shown(Moss)));
         Interstitial.CloseInterstitial();
-        Assert.Equal((Moss, 2), (Interstitial.currentInterstitialGame, (int)ShownShade));
+        Assert.Equal((Moss, 2), (Interstitial.currentInterstitialGame, ShownShade));
         Assert.Equal((3, 1), (Shown(Ember), Shown(Moss)));
     }
 

@@ -217,15 +217,22 @@ public static class PromoPictures
 {
     static readonly PngCodec Codec = new();
 
-    /// <summary>A picture of one colour; its first byte tells pictures apart.</summary>
-    public static RgbaImage Plain(byte shade, int width = 8, int height = 8)
+    /// <summary>
+    /// A picture of one colour whose size (10 + <paramref name="shade"/> square unless given) tells it apart
+    /// on screen from the others and from the shipped ones.
+    /// </summary>
+    public static RgbaImage Plain(byte shade, int width = 0, int height = 0)
     {
+        if (width == 0) (width, height) = (10 + shade, 10 + shade);
         var pixels = new byte[width * height * 4];
         for (var i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (shade, 40, 90, 255);
         return new RgbaImage(width, height, pixels);
     }
 
-    public static byte[] Png(byte shade, int width = 8, int height = 8) => Codec.EncodePng(Plain(shade, width, height));
+    public static byte[] Png(byte shade, int width = 0, int height = 0) => Codec.EncodePng(Plain(shade, width, height));
+
+    /// <summary>Which test picture a widget shows: its shade, or 0 for a shipped picture (those are 256 wide and more).</summary>
+    public static int ShadeOf(Pinwhistle.Platform.UI.Image image) => image.Texture is { Width: < 256 } t ? t.Width - 10 : 0;
 
     /// <summary>A real decompression bomb: a few hundred KB that inflate to a 8000 × 8000 RGBA picture (256 MB).</summary>
     public static byte[] Bomb(int side = 8000)

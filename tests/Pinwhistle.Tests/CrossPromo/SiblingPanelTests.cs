@@ -30,7 +30,7 @@ public sealed class SiblingPanelTests : IDisposable
     string IconFile(string id) => _runs.File(id + ".png");
 
     /// <summary>Which downloaded icon each position shows: its shade, or 0 for the built-in one.</summary>
-    string Shown => string.Join(' ', Enumerable.Range(0, 4).Select(p => _runs.Panel.ShownIcon(p)?.Pixels[0] ?? 0));
+    string Shown => string.Join(' ', _runs.Panel.similarGamesIcons.Select(PromoPictures.ShadeOf));
 
     [Fact]
     public void Missing_icons_are_downloaded_cached_as_rgba_pngs_and_shown_after_the_fixed_wait()
@@ -242,7 +242,7 @@ public sealed class SiblingPanelTests : IDisposable
 
         Assert.Equal("true", _runs.Preferences.GetString("Similar Game - " + Ember));
         Assert.Equal("true", _runs.Preferences.GetString("Interstitial - " + Ember));
-        Assert.Equal(8, new Platform.Services.PngCodec().Decode(File.ReadAllBytes(IconFile(Ember)), out _)!.Width);
+        Assert.Equal(11, new Platform.Services.PngCodec().Decode(File.ReadAllBytes(IconFile(Ember)), out _)!.Width);
         Assert.Equal(16, new Platform.Services.PngCodec().Decode(File.ReadAllBytes(_runs.File("interstitial-" + Ember + ".png")), out _)!.Width);
     }
 }

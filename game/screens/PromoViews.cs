@@ -1,0 +1,124 @@
+using Pinwhistle.Game.CrossPromo;
+using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
+
+namespace Pinwhistle.Game.Screens;
+
+/// <summary>
+/// The menu's two promotions of the studio's other games: the "More games" button with its panel of four
+/// games, and the full-screen card of one game that the intermediate-panel choice opens.
+/// </summary>
+public static class PromoViews
+{
+    public const string SiblingPanelName = "SimilarGamesPanel", PromotionName = "SimilarGamesPromotion", OpenerName = "MoreGames";
+    public const string MoreGames = "More games", PromotionLabel = "More from Varnhollow", Get = "Get";
+
+    const float RowWidth = 820, RowHeight = 220, RowGap = 24, FirstRowTop = -250;
+
+    /// <summary>The panel's widgets, built closed: the level map's cross-promotion object brings them to life.</summary>
+    public sealed record SiblingPanel(Overlay Overlay, Button Opener, Button Close, Button[] Entries, Image[] Icons, Text[] Names);
+
+    public sealed record PromotionCard(Overlay Overlay, Button Picture, Image PictureImage, Button Close);
+
+    /// <summary>The "More games" button under the top-right corner and its panel; Esc, × or a tap beside the card closes it.</summary>
+    public static SiblingPanel Siblings(World world, GameObject menuBar)
+    {
+        var opener = Ui.Button(world, OpenerName, menuBar, MoreGames, Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
+        opener.RectTransform.Place(1, 1, -32, -140, 190, 84);
+
+        var overlay = Overlay.Create(world, SiblingPanelName, OverlayLayer.Panel, Theme.Look);
+        overlay.ClosesOnOutsideTap = true;
+        var card = Ui.Panel(world, "Card", overlay.Content, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 900, 1280);
+        Ui.Label(world, "Title", card, MoreGames, Theme.HeadingSize, Theme.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -56, 700, 100);
+        Ui.Label(world, "Subtitle", card, "Other games from Varnhollow, the makers of Pinwhistle", Theme.SmallSize, Theme.MutedText)
+            .RectTransform.Place(0.5f, 1, 0, -156, 800, 60);
+
+        var entries = new Button[4];
+        var icons = new Image[4];
+        var names = new Text[4];
+        for (var p = 0; p < 4; p++) (entries[p], icons[p], names[p]) = Entry(world, card, p);
+        // After the entries, so opening the panel puts the focus on the first game.
+        var close = CloseButton(world, card);
+        return new SiblingPanel(overlay, opener, close, entries, icons, names);
+    }
+
+    /// <summary>One game: its icon, its name and a "Get" pill; the whole row is the button.</summary>
+    static (Button, Image, Text) Entry(World world, GameObject card, int position)
+    {
+        var row = Ui.Panel(world, $"Game{position + 1}", card, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false);
+        row.RectTransform.Place(0.5f, 1, 0, FirstRowTop - position * (RowHeight + RowGap), RowWidth, RowHeight);
+        var frame = world.CreateObject("IconFrame", row);
+        frame.RectTransform.Place(0, 0.5f, 22, 0, 176, 176);
+        var icon = world.CreateObject("Icon", frame).AddComponent(new Image { RaycastTarget = false });
+        PromoArtwork.Show(icon, PromoArtwork.Icon(world, SiblingGames.PackageIds[position]));
+        var name = Ui.Label(world, "Name", row, SiblingGames.Names[position], Theme.AnswerSize, Theme.CardText, FontWeight.Bold, TextAlign.Start);
+        name.RectTransform.Stretch(226, 16, 196, 16);
+        var pill = Ui.Panel(world, "Get", row, Theme.Primary, 38, shadow: false, blocks: false);
+        pill.RectTransform.Place(1, 0.5f, -28, 0, 140, 76);
+        Ui.Label(world, "Text", pill, Get, Theme.SmallSize, Theme.LightText, FontWeight.Bold);
+        return (row.AddComponent(new Button()), icon, name);
+    }
+
+    /// <summary>The full-screen card of one game: a clear label, the picture as one big button, and ×. Esc closes it too.</summary>
+    public static PromotionCard Promotion(World world)
+    {
+        var overlay = Overlay.Create(world, PromotionName, OverlayLayer.Promotion, Theme.Look);
+        var card = Ui.Panel(world, "Card", overlay.Content, Theme.Card);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 960, 1480);
+        var label = Ui.Panel(world, "Label", card, Theme.Primary, 34, shadow: false, blocks: false);
+        label.RectTransform.Place(0, 1, 40, -40, 470, 68);
+        Ui.Label(world, "Text", label, PromotionLabel, Theme.SmallSize, Theme.LightText, FontWeight.Bold);
+        // First, so the focus rests on × rather than on the store link.
+        var close = CloseButton(world, card);
+
+        var frame = Ui.Panel(world, "Picture", card, Theme.Primary.WithAlpha(0.06f), Theme.SmallRadius, shadow: false);
+        // Sized for the studio's 3:4 pictures; others are fitted inside it.
+        frame.RectTransform.Place(0.5f, 1, 0, -140, 880, 1174);
+        var picture = world.CreateObject("Image", frame).AddComponent(new Image { RaycastTarget = false });
+        PromoArtwork.Show(picture, PromoArtwork.Picture(world));
+        Ui.Label(world, "Hint", card, "Tap the picture to see the game in the store", Theme.SmallSize, Theme.MutedText)
+            .RectTransform.Place(0.5f, 0, 0, 40, 880, 60);
+        return new PromotionCard(overlay, frame.AddComponent(new Button()), picture, close);
+    }
+
+    /// <summary>A round × in a card's top-right corner.</summary>
+    static Button CloseButton(World world, GameObject card)
+    {
+        var close = world.CreateObject("Close", card);
+        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
+        close.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Primary.WithAlpha(0.12f) });
+        var cross = world.CreateObject("Cross", close);
+        cross.RectTransform.Stretch(24, 24, 24, 24);
+        cross.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.CardText, RaycastTarget = false });
+        return close.AddComponent(new Button());
+    }
+
+    /// <summary>Binds the panel's controls to the panel component, as the screen editor would.</summary>
+    public static SimilarGamesMultiple Bind(SiblingPanel view, SimilarGamesMultiple panel)
+    {
+        panel.similarGamesPanel = view.Overlay.GameObject;
+        panel.similarGamesIcons = view.Icons;
+        panel.similarGamesText = view.Names;
+        view.Opener.OnClick += panel.OpenSimilarGamesPanel;
+        view.Close.OnClick += panel.CloseSimilarGamesPanel;
+        view.Overlay.CloseRequested += panel.CloseSimilarGamesPanel;
+        for (var p = 0; p < view.Entries.Length; p++)
+        {
+            var position = p;
+            view.Entries[p].OnClick += () => panel.ClickSimilarGames(position);
+        }
+        return panel;
+    }
+
+    public static SimilarGamesInterstitial Bind(PromotionCard view, SimilarGamesInterstitial interstitial)
+    {
+        interstitial.interstitialPanel = view.Overlay.GameObject;
+        interstitial.interstitialImage = view.PictureImage;
+        view.Picture.OnClick += interstitial.ClickInterstitial;
+        view.Close.OnClick += interstitial.CloseInterstitial;
+        view.Overlay.CloseRequested += interstitial.CloseInterstitial;
+        return interstitial;
+    }
+}
