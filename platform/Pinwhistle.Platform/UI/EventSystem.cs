@@ -240,18 +240,23 @@ public sealed class EventSystem
             SetFocus(_focusables[0]);
             return true;
         }
-        var origin = from.RectTransform.WorldRect.Center;
+        var fromRect = from.RectTransform.WorldRect;
+        var origin = fromRect.Center;
         var dir = new Vector2(dx, dy);
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var s in _focusables)
         {
             if (s == from) continue;
-            var d = s.RectTransform.WorldRect.Center - origin;
+            var rect = s.RectTransform.WorldRect;
+            var d = rect.Center - origin;
             var along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
             var across = MathF.Abs(dx != 0 ? d.Y : d.X);
-            var score = along + 2 * across;
+            // A control level with this one (in its row for left and right, its column for up and down) comes first,
+            // so a short hop up into a bar of buttons never wins over the neighbour in the row.
+            var level = dx != 0 ? rect.Y < fromRect.YMax && rect.YMax > fromRect.Y : rect.X < fromRect.XMax && rect.XMax > fromRect.X;
+            var score = (level ? 0 : 100_000) + along + 2 * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best is null) return false;
