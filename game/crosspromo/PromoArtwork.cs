@@ -6,7 +6,7 @@ namespace Pinwhistle.Game.CrossPromo;
 
 /// <summary>
 /// The pictures the game ships for its built-in sibling games (content/crosspromo), and the one way a
-/// picture reaches a widget: as a sprite of the texture factory, centred and fitted to the widget's frame.
+/// picture reaches a widget: as a sprite of the texture factory.
 /// </summary>
 public static class PromoArtwork
 {
@@ -43,17 +43,8 @@ public static class PromoArtwork
         }
     }
 
-    /// <summary>Shows a decoded picture in a widget, as large as its parent frame allows without changing its shape.</summary>
-    public static void Show(World world, Image widget, RgbaImage picture) => Show(widget, world.Services.Textures.CreateSprite(picture));
-
-    public static void Show(Image widget, Sprite sprite)
-    {
-        widget.Sprite = sprite;
-        if (sprite.Texture is not { Width: > 0, Height: > 0 } texture || widget.GameObject.Parent is not { } frame) return;
-        var room = frame.RectTransform.LocalRect;
-        var scale = Math.Min(room.Width / texture.Width, room.Height / texture.Height);
-        widget.RectTransform.Place(0.5f, 0.5f, 0, 0, texture.Width * scale, texture.Height * scale);
-    }
+    /// <summary>Shows a decoded picture in a widget (whose own setting keeps the picture's shape).</summary>
+    public static void Show(World world, Image widget, RgbaImage picture) => widget.Sprite = world.Services.Textures.CreateSprite(picture);
 
     /// <summary>Shows or hides a panel, fading it when it is an overlay.</summary>
     public static void SetShown(GameObject? panel, bool shown)

@@ -15,6 +15,9 @@ public static class PromoSite
     /// <summary>The remote settings file is capped well above what four panel entries and a list of pictures take.</summary>
     public const int MaxSettingsBytes = 64 * 1024;
 
+    /// <summary>The panel and the interstitial wait this long, once, for missing pictures; a later one shows at the next menu start.</summary>
+    public const double DownloadWaitSeconds = 5;
+
     /// <summary>The base address of this run: --promo-url, or the built-in one.</summary>
     public static string BaseUrl(World world) => world.Services.PromoSiteUrl ?? DefaultBaseUrl;
 

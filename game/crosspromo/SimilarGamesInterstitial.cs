@@ -13,8 +13,6 @@ namespace Pinwhistle.Game.CrossPromo;
 /// </summary>
 public sealed class SimilarGamesInterstitial : Component
 {
-    /// <summary>One fixed wait for the downloads; a later one shows at the next menu start.</summary>
-    public const double DownloadWaitSeconds = 5;
     const string ShownKey = "InterstitialShown - ", ClickedKey = "InterstitialClicked - ";
 
     public string currentGameFull = MainScreen.OwnPackageId;
@@ -72,7 +70,7 @@ public sealed class SimilarGamesInterstitial : Component
         if (interstitialGames.Count > 0 && !interstitialGames.All(DoesImageAlreadyExist))
         {
             foreach (var game in interstitialGames) DownloadImageIfNew(game);
-            yield return Wait.Seconds(DownloadWaitSeconds);
+            yield return Wait.Seconds(PromoSite.DownloadWaitSeconds);
         }
         LoadInterstitialIntoScreen(interstitialGames);
     }
@@ -142,6 +140,6 @@ public sealed class SimilarGamesInterstitial : Component
     {
         if (interstitialImage is null) return;
         if (texture is not null) PromoArtwork.Show(World, interstitialImage, texture);
-        else if (initialPicture is not null) PromoArtwork.Show(interstitialImage, initialPicture);
+        else if (initialPicture is not null) interstitialImage.Sprite = initialPicture;
     }
 }

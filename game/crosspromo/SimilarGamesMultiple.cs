@@ -14,8 +14,6 @@ namespace Pinwhistle.Game.CrossPromo;
 /// </summary>
 public sealed class SimilarGamesMultiple : Component
 {
-    /// <summary>One fixed wait for the downloads; a later one shows at the next menu start.</summary>
-    public const double DownloadWaitSeconds = 5;
 
     public string currentGameFull = MainScreen.OwnPackageId;
     public GameObject? similarGamesPanel;
@@ -57,7 +55,7 @@ public sealed class SimilarGamesMultiple : Component
         if (!similarGames.Take(4).All(DoesIconAlreadyExist))
         {
             foreach (var game in similarGames.Take(4)) DownloadImageIfNew(game);
-            yield return Wait.Seconds(DownloadWaitSeconds);
+            yield return Wait.Seconds(PromoSite.DownloadWaitSeconds);
         }
         LoadSimilarGamesIntoScreen(similarGames, similarGamesName);
         isLoadingFromWebCompleted = true;

@@ -49,10 +49,9 @@ public static class PromoViews
     {
         var row = Ui.Panel(world, $"Game{position + 1}", card, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false);
         row.RectTransform.Place(0.5f, 1, 0, FirstRowTop - position * (RowHeight + RowGap), RowWidth, RowHeight);
-        var frame = world.CreateObject("IconFrame", row);
+        var frame = world.CreateObject("Icon", row);
         frame.RectTransform.Place(0, 0.5f, 22, 0, 176, 176);
-        var icon = world.CreateObject("Icon", frame).AddComponent(new Image { RaycastTarget = false });
-        PromoArtwork.Show(icon, PromoArtwork.Icon(world, SiblingGames.PackageIds[position]));
+        var icon = frame.AddComponent(new Image { Sprite = PromoArtwork.Icon(world, SiblingGames.PackageIds[position]), PreserveAspect = true, RaycastTarget = false });
         var name = Ui.Label(world, "Name", row, SiblingGames.Names[position], Theme.AnswerSize, Theme.CardText, FontWeight.Bold, TextAlign.Start);
         name.RectTransform.Stretch(226, 16, 196, 16);
         var pill = Ui.Panel(world, "Get", row, Theme.Primary, 38, shadow: false, blocks: false);
@@ -76,8 +75,9 @@ public static class PromoViews
         var frame = Ui.Panel(world, "Picture", card, Theme.Primary.WithAlpha(0.06f), Theme.SmallRadius, shadow: false);
         // Sized for the studio's 3:4 pictures; others are fitted inside it.
         frame.RectTransform.Place(0.5f, 1, 0, -140, 880, 1174);
-        var picture = world.CreateObject("Image", frame).AddComponent(new Image { RaycastTarget = false });
-        PromoArtwork.Show(picture, PromoArtwork.Picture(world));
+        var shown = world.CreateObject("Image", frame);
+        shown.RectTransform.Stretch();
+        var picture = shown.AddComponent(new Image { Sprite = PromoArtwork.Picture(world), PreserveAspect = true, RaycastTarget = false });
         Ui.Label(world, "Hint", card, "Tap the picture to see the game in the store", Theme.SmallSize, Theme.MutedText)
             .RectTransform.Place(0.5f, 0, 0, 40, 880, 60);
         return new PromotionCard(overlay, frame.AddComponent(new Button()), picture, close);

@@ -165,7 +165,12 @@ public sealed class InterstitialTests : IDisposable
     [Fact]
     public void Pictures_are_cached_as_rgba_pngs_from_this_games_folder_and_shown_after_the_wait()
     {
-        StartWith(Moss, Ember);
+        _site.Settings(Settings("interstitial", "22/12/2026", null, [Moss, Ember]));
+        _runs.Start();
+        _runs.Settle();
+        _runs.Session.Host.Step(PromoSite.DownloadWaitSeconds - 0.1);
+        Assert.Equal(0, ShownShade);
+        _runs.Session.Host.Step(0.2);
 
         Assert.Equal(2, ShownShade);
         foreach (var id in new[] { Moss, Ember })

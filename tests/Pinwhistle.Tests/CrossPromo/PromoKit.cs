@@ -192,7 +192,7 @@ public sealed class PromoRuns : IDisposable
     public void SettleAndWait()
     {
         Settle();
-        Session.Host.Step(SimilarGamesMultiple.DownloadWaitSeconds + 0.1);
+        Session.Host.Step(PromoSite.DownloadWaitSeconds + 0.1);
     }
 
     /// <summary>The cross-promotion keys of the store (the settings, cache keys and counters).</summary>

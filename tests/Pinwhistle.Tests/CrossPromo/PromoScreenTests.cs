@@ -134,7 +134,8 @@ public sealed class PromoScreenTests : IDisposable
 
         var picture = _runs.Interstitial.interstitialImage!;
         Assert.Equal((900, 1200), (picture.Texture?.Width, picture.Texture?.Height));
-        // Fitted into its frame without changing its shape.
-        Assert.Equal(1200f / 900, picture.RectTransform.SizeDelta.Y / picture.RectTransform.SizeDelta.X, 3);
+        // The picture fills its frame, whatever its shape.
+        Assert.True(picture.PreserveAspect);
+        Assert.Equal(picture.GameObject.Parent!.RectTransform.WorldRect, picture.RectTransform.WorldRect);
     }
 }

@@ -46,7 +46,7 @@ public sealed class SiblingPanelTests : IDisposable
             Assert.Equal((8, 6), PromoPictures.Header(File.ReadAllBytes(IconFile(id))));
         }
         Assert.False(_runs.Panel.IsLoadingFromWebCompleted);
-        _runs.Session.Host.Step(SimilarGamesMultiple.DownloadWaitSeconds - 0.1);
+        _runs.Session.Host.Step(PromoSite.DownloadWaitSeconds - 0.1);
         Assert.False(_runs.Panel.IsLoadingFromWebCompleted);
         _runs.Session.Host.Step(0.2);
         Assert.Equal("1 2 3 4", Shown);
@@ -145,7 +145,7 @@ public sealed class SiblingPanelTests : IDisposable
             _runs.Session.Host.Frame(0);
             Thread.Sleep(2);
         }
-        _runs.Session.Host.Step(SimilarGamesMultiple.DownloadWaitSeconds + 0.1);
+        _runs.Session.Host.Step(PromoSite.DownloadWaitSeconds + 0.1);
 
         Assert.True(_runs.Panel.IsLoadingFromWebCompleted);
         Assert.Equal('0', Shown[4]);
