@@ -18,23 +18,11 @@ public sealed class IntermediatePanelTests
     {
         var preferences = new MemoryPreferences();
         if (rate is { } r) preferences.SetInt(RatingScript.RateKey, r);
-        var session = new GameSession(preferences: preferences, prepare: game =>
+        return new GameSession(preferences: preferences, prepare: game =>
         {
             LevelMapKit.WriteProgress(game.DataDirectory, "1-9:3");
             prepare?.Invoke(game);
         });
-        session.World.RegisterScreen(MainScreen.Name, MenuWithPromotionPanel);
-        return session;
-    }
-
-    /// <summary>The real menu, its cross-promotion given a plain panel to open where it has none of its own yet.</summary>
-    static void MenuWithPromotionPanel(Platform.Runtime.World world)
-    {
-        MainScreen.Build(world);
-        var promotion = world.Roots.Single(r => r.Name == "MainScreenLoader").GetComponent<MainScreenLoader>()!.similarGamesInterstitialScript!;
-        if (promotion.interstitialPanel is not null) return;
-        promotion.interstitialPanel = world.CreateObject("PromotionPanel");
-        promotion.interstitialPanel.SetActive(false);
     }
 
     /// <summary>Scrolls to a level and taps it, then goes back to the map with Esc, as a player would.</summary>
@@ -58,6 +46,7 @@ public sealed class IntermediatePanelTests
         var promotion = s.Map.similarGamesInterstitialScript?.interstitialPanel is { ActiveInHierarchy: true };
         Assert.False(rating && promotion, "at most one intermediate panel shows");
         Assert.Equal(rating, s.Host.Shows(MenuPanels.RatingQuestion));
+        Assert.Equal(promotion, s.Host.Shows(PromoViews.PromotionLabel));
         return rating ? Shown.Rating : promotion ? Shown.Promotion : Shown.Nothing;
     }
 
