@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Runtime;
@@ -38,10 +40,22 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => live;
 
+    /// <summary>For flags that decide what takes input: tells the world (a component not yet on an object has nothing to tell).</summary>
+    internal void InteractionChanged()
+    {
+        if (GameObject is not null) World.InteractionChanged();
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    static readonly ConcurrentDictionary<Type, bool> OverridesUpdate = new();
+
+    /// <summary>Whether this component's type has an <see cref="Update"/> of its own: frames call only those (most parts of a screen have none).</summary>
+    internal bool Updates => OverridesUpdate.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     /// <summary>The window lost (false) or regained (true) the focus; a good moment to save.</summary>

@@ -33,7 +33,17 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     public bool IsKeptAlive { get; internal set; }
     /// <summary>Roots are drawn and hit-tested in ascending sort order (overlays use a high one).</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            World.InteractionChanged();
+        }
+    }
+    int _sortOrder;
 
     public void SetActive(bool active)
     {
@@ -99,6 +109,7 @@ public sealed class GameObject
         _parent = parent;
         if (parent is null) World.AddRoot(this); else parent._children.Add(this);
         World.LayoutChanged();
+        World.InteractionChanged();
         World.RefreshHierarchy(this);
     }
 
@@ -107,6 +118,7 @@ public sealed class GameObject
         if (_parent is null) World.RemoveRoot(this); else _parent._children.Remove(this);
         _parent = null;
         World.LayoutChanged();
+        World.InteractionChanged();
     }
 
     internal void SetParentSilently(GameObject parent)
@@ -114,6 +126,7 @@ public sealed class GameObject
         _parent = parent;
         parent._children.Add(this);
         World.LayoutChanged();
+        World.InteractionChanged();
     }
 
     public override string ToString() => Name;

@@ -21,7 +21,8 @@ public sealed partial class World
         if (_updateListStale)
         {
             _updateSnapshot.Clear();
-            _updateSnapshot.AddRange(_components);
+            foreach (var c in _components)
+                if (c.Updates) _updateSnapshot.Add(c);
             _updateListStale = false;
         }
         // A component switched on during this frame's updates gets its Start first, next frame.

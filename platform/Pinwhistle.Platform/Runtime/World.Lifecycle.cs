@@ -7,6 +7,7 @@ public sealed partial class World
         _components.Add(component);
         if (component is IAnimated animated) _animated.Add(animated);
         _updateListStale = _animatedListStale = true;
+        InteractionChanged();
         if (_building) _pendingActivation.Add(component);
         else RefreshComponent(component);
     }
@@ -19,6 +20,7 @@ public sealed partial class World
         var active = parentActive && obj.ActiveSelf;
         var was = obj.ActiveInHierarchy;
         obj.ActiveInHierarchy = active;
+        if (was != active) InteractionChanged();
         if (was && !active) Routines.StopAllOf(obj);
         // By index: an Awake may add components or children while this runs. During a build only objects
         // that are already awake (kept alive ones) react; new ones wait for the wake pass.
@@ -35,6 +37,7 @@ public sealed partial class World
     void SetLive(Component c, bool live)
     {
         if (c.live == live) return;
+        InteractionChanged();
         if (live)
         {
             if (!c.awoken)

@@ -57,6 +57,14 @@ public sealed partial class World
 
     internal void LayoutChanged() => LayoutVersion++;
 
+    /// <summary>
+    /// Bumped by every change to what can take the pointer or the focus (the tree, active and enabled states,
+    /// interactable and blocking flags, group alphas); the focus list and the hit list are rebuilt only then.
+    /// </summary>
+    internal int InteractionVersion { get; private set; }
+
+    internal void InteractionChanged() => InteractionVersion++;
+
     public void RegisterScreen(string name, Action<World> builder) => _screens[name] = builder;
 
     /// <summary>Takes effect at the end of the current frame; before the first frame, call <see cref="EndOfFrame"/> to load it.</summary>
@@ -98,6 +106,7 @@ public sealed partial class World
     void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;
+        InteractionChanged();
         Routines.StopAllOf(obj);
         for (var i = 0; i < obj.Components.Count; i++) SetLive(obj.Components[i], false);
         obj.ActiveInHierarchy = false;

@@ -24,6 +24,9 @@ public sealed class EventSystem
     ScrollView? _dragCandidate;
     Selectable? _focused;
     Selectable? _lastLooked;
+    // What the cached lists were built from: they are walked again only when that changed.
+    (int Layout, int Interaction) _hitsKey = (-1, -1);
+    (int Interaction, Overlay? Overlay) _focusKey = (-1, null);
 
     readonly Action<UiTree.Node> _collectHit;
     readonly Action<UiTree.Node> _collectFocusable;
@@ -170,7 +173,9 @@ public sealed class EventSystem
 
     void RefreshLooks()
     {
-        foreach (var c in _focusables) c.RefreshLook();
+        // A control looks other than plain only while pressed or under the pointer, so only those (and the
+        // one the pointer just left) need a look; the rest keep theirs.
+        PressedControl?.RefreshLook();
         Hovered?.RefreshLook();
         _lastLooked?.RefreshLook();
         _lastLooked = Hovered;
@@ -180,9 +185,13 @@ public sealed class EventSystem
     public Selectable? HitTest(Vector2 point, out ScrollView? scrollView)
     {
         scrollView = null;
-        _hits.Clear();
-        UiTree.SortedRoots(_world, _roots);
-        foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, cull: true, _collectHit);
+        if (_hitsKey != (_world.LayoutVersion, _world.InteractionVersion))
+        {
+            _hitsKey = (_world.LayoutVersion, _world.InteractionVersion);
+            _hits.Clear();
+            UiTree.SortedRoots(_world, _roots);
+            foreach (var root in _roots) UiTree.Walk(root, _world.Canvas.Rect, 1, true, cull: true, _collectHit);
+        }
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
             var (graphic, rect) = _hits[i];
@@ -200,6 +209,8 @@ public sealed class EventSystem
 
     void CollectFocusables(Overlay? overlay)
     {
+        if (_focusKey == (_world.InteractionVersion, overlay)) return;
+        _focusKey = (_world.InteractionVersion, overlay);
         _focusables.Clear();
         if (overlay is not null)
         {

@@ -5,12 +5,44 @@ namespace Pinwhistle.Platform.UI;
 /// <summary>Alpha, interactable and blocks-input flags for an object and everything under it.</summary>
 public sealed class InputGroup : Component
 {
+    float _alpha = 1;
+    bool _interactable = true, _blocksRaycasts = true;
+
     /// <summary>Multiplies the alpha of everything drawn below.</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            if (_alpha == value) return;
+            _alpha = value;
+            InteractionChanged();
+        }
+    }
+
     /// <summary>When false, no control below reacts, though they still catch taps if they block input.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            InteractionChanged();
+        }
+    }
+
     /// <summary>When false, the pointer passes through this subtree to what lies under it.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            InteractionChanged();
+        }
+    }
 
     /// <summary>Whether taps land on <paramref name="o"/>: no group on it or above it lets them through.</summary>
     public static bool BlocksRaycastsInHierarchy(GameObject o)

@@ -5,11 +5,33 @@ namespace Pinwhistle.Platform.UI;
 /// <summary>Base of controls: interactable flag, keyboard focus, hover and pressed looks on its target graphic.</summary>
 public abstract class Selectable : Component
 {
-    public bool Interactable { get; set; } = true;
+    bool _interactable = true, _focusable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            InteractionChanged();
+        }
+    }
+
     /// <summary>The graphic that shows hover and pressed states (usually the control's own image).</summary>
     public Graphic? TargetGraphic { get; set; }
+
     /// <summary>Whether Tab and the arrow keys stop on this control.</summary>
-    public bool Focusable { get; set; } = true;
+    public bool Focusable
+    {
+        get => _focusable;
+        set
+        {
+            if (_focusable == value) return;
+            _focusable = value;
+            InteractionChanged();
+        }
+    }
 
     public bool IsHovered => World.Events.Hovered == this;
     public bool IsPressed => World.Events.PressedControl == this;

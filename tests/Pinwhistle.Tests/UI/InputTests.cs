@@ -44,6 +44,49 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["under"], clicks);
     }
 
+    /// <summary>The focus list is kept between frames; each of these changes must still reach Tab at once.</summary>
+    [Theory]
+    [InlineData("not interactable", "a c")]
+    [InlineData("not focusable", "a c")]
+    [InlineData("hidden", "a c")]
+    [InlineData("group faded out", "a c")]
+    [InlineData("shown again", "a b c")]
+    public void Tab_follows_every_change_of_what_can_take_the_focus(string change, string cycle)
+    {
+        var clicks = new List<string>();
+        Button a = null!, b = null!, c = null!;
+        _game.Show("S", w =>
+        {
+            a = MakeButton("a", 400, clicks);
+            var group = w.CreateObject("group");
+            group.RectTransform.Stretch();
+            group.AddComponent(new InputGroup());
+            b = MakeButton("b", 0, clicks, group);
+            c = MakeButton("c", -400, clicks);
+        });
+        if (change == "shown again")
+        {
+            b.GameObject.SetActive(false);
+            _game.Host.Press(Key.Tab);
+        }
+        _game.Host.Press(Key.Tab);
+        switch (change)
+        {
+            case "not interactable": b.Interactable = false; break;
+            case "not focusable": b.Focusable = false; break;
+            case "hidden": b.GameObject.SetActive(false); break;
+            case "group faded out": b.GameObject.Parent!.GetComponent<InputGroup>()!.Alpha = 0; break;
+            case "shown again": b.GameObject.SetActive(true); break;
+        }
+        var seen = new List<string>();
+        for (var i = 0; i < cycle.Split(' ').Length; i++)
+        {
+            _game.Host.Press(Key.Tab);
+            seen.Add(_game.World.Events.Focused!.GameObject.Name);
+        }
+        Assert.Equal(cycle.Split(' ').Order(), seen.Order());
+    }
+
     [Fact]
     public void Non_interactable_group_silences_controls_below_it()
     {
