@@ -106,7 +106,7 @@ public static class MainScreen
         if (canvas.IsLandscape)
         {
             LandscapeBar(canvas, arrange, bar);
-            arrange.Stretch(bar.Menu, 0, 0, 0, 160);
+            arrange.Stretch(bar.Menu, 0, 0, 0, 166);
             arrange.Stretch(scroll.RectTransform, 40, Ui.BannerHeight(canvas) + 16, 40, 0);
         }
         // A tile of the top row can have the focus, so its ring may show above the list (upright, the newest level is a row lower).
@@ -134,7 +134,8 @@ public static class MainScreen
         arrange.Type(bar.Title, TextAlign.Start, Theme.TitleSize, Theme.TitleSize * 0.75f);
         arrange.Type(bar.Progress, TextAlign.Start);
         arrange.Place(bar.Title.RectTransform, 0, 1, edge, -4, Math.Min(640, room), 112);
-        arrange.Place(bar.Progress.RectTransform, 0, 1, edge + 4, -116, Math.Min(900, room), 40);
+        // Under the buttons' row, so it may run as wide as the bar.
+        arrange.Place(bar.Progress.RectTransform, 0, 1, edge + 4, -120, Math.Min(900, room - x), 40);
     }
 
     /// <summary>The first level whose card's top is in the view (the one a re-arrangement keeps at the top).</summary>

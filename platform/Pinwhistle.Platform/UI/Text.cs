@@ -15,7 +15,7 @@ public sealed record TextOutline(Color Dark, Color Light, float Width = 2)
     public Color For(Color text) => Color.Contrast(text, Dark) >= Color.Contrast(text, Light) ? Dark : Light;
 }
 
-/// <summary>Text wrapped by words inside its rect; when it would overflow, it shrinks a step at a time down to <see cref="MinFontSize"/>.</summary>
+/// <summary>Text wrapped by words inside its rect; when it would overflow (too many lines, or a word too long for a line), it shrinks a step at a time down to <see cref="MinFontSize"/>.</summary>
 public sealed class Text : Graphic
 {
     string _value = "";
@@ -62,8 +62,16 @@ public sealed class Text : Graphic
         {
             BreakLines(measurer, size, width);
             _laidOutSize = size;
-            if (size <= min || _lines.Count * size * LineSpacing <= height + 0.5f) break;
+            if (size <= min || _lines.Count * size * LineSpacing <= height + 0.5f && LinesFit(measurer, size, width)) break;
         }
+    }
+
+    /// <summary>Whether every line is within the width (a word too long to wrap, or an unwrapped text, may not be).</summary>
+    bool LinesFit(ITextMeasurer measurer, float size, float width)
+    {
+        foreach (var line in _lines)
+            if (measurer.MeasureWidth(line, size, Weight) > width + 0.5f) return false;
+        return true;
     }
 
     void BreakLines(ITextMeasurer measurer, float size, float width)

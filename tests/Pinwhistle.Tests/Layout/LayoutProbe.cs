@@ -1,4 +1,5 @@
 using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Raylib;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -9,13 +10,24 @@ namespace Pinwhistle.Tests.Layout;
 /// <summary>Reads a screen's layout as the player meets it: what lies where, whether text fits, what Tab and the pointer reach.</summary>
 internal static class LayoutProbe
 {
-    /// <summary>The window sizes every layout is checked at: phone-like upright, tall, and three landscape monitors.</summary>
-    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 } };
+    /// <summary>The window sizes every layout is checked at: phone-like upright, tall, three landscape monitors and the narrowest landscape.</summary>
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 1080, 1920 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1200, 1000 } };
 
     /// <summary>The strip the ad banner takes at the bottom of the canvas.</summary>
     const float BannerStrip = 150;
 
-    static readonly RecordingRenderer Measurer = new();
+    /// <summary>Widths of the game's own fonts, as the window measures them.</summary>
+    sealed class FontMeasurer : ITextMeasurer
+    {
+        static readonly string Fonts = System.IO.Path.Join(AppContext.BaseDirectory, "content", "fonts");
+        readonly FontAdvances _regular = Load("Quicksand-Medium.ttf"), _bold = Load("Quicksand-Bold.ttf");
+
+        static FontAdvances Load(string file) => FontAdvances.Load(System.IO.Path.Join(Fonts, file), 160, FontSet.Codepoints())!;
+
+        public float MeasureWidth(string text, float size, FontWeight weight) => (weight == FontWeight.Bold ? _bold : _regular).Measure(text, size);
+    }
+
+    static readonly FontMeasurer Measurer = new();
 
     public static GameSession Session(int width, int height, string progress = "") =>
         new(prepare: game =>

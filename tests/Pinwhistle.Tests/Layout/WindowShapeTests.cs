@@ -29,7 +29,8 @@ public sealed class WindowShapeTests
         Assert.True(target.Y >= view.Y, "level 12 is cut off at the bottom of the view");
 
         var shown = map.levels.Where(l => Visible(l).Height > 1).ToList();
-        AssertLaidOut(world, [Get(world, "Title"), Get(world, "Progress"), Get(world, "ThisGameAndroid"), .. shown]);
+        GameObject[] bar = [Get(world, "Title"), Get(world, "Progress"), Get(world, "ThisGameAndroid"), Get(world, "Settings"), Get(world, "Privacy"), Get(world, "MoreGames")];
+        AssertLaidOut(world, [.. bar, .. shown]);
         AssertTextFits(world);
         Assert.True(ColumnsCovered(world, shown) >= (Landscape(w, h) ? 0.6f : 0.8f));
 

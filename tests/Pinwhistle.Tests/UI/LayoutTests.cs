@@ -178,6 +178,17 @@ public sealed class TextWrapTests
         Assert.Equal((size, lines), (text.LaidOutSize, text.Lines.Count));
     }
 
+    [Theory]
+    [InlineData("Pinwhistle", 100, 40)]  // one word fits as it is
+    [InlineData("Pinwhistle", 80, 32)]   // a word too long to wrap shrinks until it fits its line
+    [InlineData("Pinwhistle", 40, 20)]   // never below the minimum
+    public void A_word_too_long_for_its_line_shrinks_like_text_too_tall_for_its_box(string value, float width, float size)
+    {
+        var text = new Text { Value = value, FontSize = 40, MinFontSize = 20, LineSpacing = 1 };
+        text.Layout(new SizedWidth(), width, 1000);
+        Assert.Equal(size, text.LaidOutSize);
+    }
+
     [Fact]
     public void A_centred_label_stays_centred_as_its_text_and_size_change()
     {
