@@ -40,9 +40,14 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => live;
 
-    /// <summary>For flags that decide what takes input: tells the world (a component not yet on an object has nothing to tell).</summary>
-    internal void InteractionChanged()
+    /// <summary>
+    /// Sets a value that decides what takes input, and tells the world when it changed (a component not yet on
+    /// an object has nothing to tell).
+    /// </summary>
+    internal void SetInteraction<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value)) return;
+        field = value;
         if (GameObject is not null) World.InteractionChanged();
     }
 

@@ -8,16 +8,7 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether this graphic catches the pointer (and so blocks what lies under it).</summary>
-    public bool RaycastTarget
-    {
-        get => _raycastTarget;
-        set
-        {
-            if (_raycastTarget == value) return;
-            _raycastTarget = value;
-            InteractionChanged();
-        }
-    }
+    public bool RaycastTarget { get => _raycastTarget; set => SetInteraction(ref _raycastTarget, value); }
     bool _raycastTarget;
     /// <summary>Lightening toward white (0–1), set by controls for their hover look.</summary>
     public float Highlight { get; set; }

@@ -9,40 +9,13 @@ public sealed class InputGroup : Component
     bool _interactable = true, _blocksRaycasts = true;
 
     /// <summary>Multiplies the alpha of everything drawn below.</summary>
-    public float Alpha
-    {
-        get => _alpha;
-        set
-        {
-            if (_alpha == value) return;
-            _alpha = value;
-            InteractionChanged();
-        }
-    }
+    public float Alpha { get => _alpha; set => SetInteraction(ref _alpha, value); }
 
     /// <summary>When false, no control below reacts, though they still catch taps if they block input.</summary>
-    public bool Interactable
-    {
-        get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            InteractionChanged();
-        }
-    }
+    public bool Interactable { get => _interactable; set => SetInteraction(ref _interactable, value); }
 
     /// <summary>When false, the pointer passes through this subtree to what lies under it.</summary>
-    public bool BlocksRaycasts
-    {
-        get => _blocksRaycasts;
-        set
-        {
-            if (_blocksRaycasts == value) return;
-            _blocksRaycasts = value;
-            InteractionChanged();
-        }
-    }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => SetInteraction(ref _blocksRaycasts, value); }
 
     /// <summary>Whether taps land on <paramref name="o"/>: no group on it or above it lets them through.</summary>
     public static bool BlocksRaycastsInHierarchy(GameObject o)

@@ -7,31 +7,13 @@ public abstract class Selectable : Component
 {
     bool _interactable = true, _focusable = true;
 
-    public bool Interactable
-    {
-        get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            InteractionChanged();
-        }
-    }
+    public bool Interactable { get => _interactable; set => SetInteraction(ref _interactable, value); }
 
     /// <summary>The graphic that shows hover and pressed states (usually the control's own image).</summary>
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>Whether Tab and the arrow keys stop on this control.</summary>
-    public bool Focusable
-    {
-        get => _focusable;
-        set
-        {
-            if (_focusable == value) return;
-            _focusable = value;
-            InteractionChanged();
-        }
-    }
+    public bool Focusable { get => _focusable; set => SetInteraction(ref _focusable, value); }
 
     public bool IsHovered => World.Events.Hovered == this;
     public bool IsPressed => World.Events.PressedControl == this;
