@@ -23,9 +23,9 @@ public sealed class ScoreActions : Component
     public MistakeLog mistakes = null!;
     /// <summary>Where "Play again" sits when it shares the row with "Next level" (it is centred when alone).</summary>
     public float sharedRowX;
-    readonly Action<bool> _scoreShown;
+    readonly Action<bool, bool> _scoreShown;
 
-    public ScoreActions() => _scoreShown = _ => Show();
+    public ScoreActions() => _scoreShown = (_, _) => Show();
 
     protected override void Awake()
     {

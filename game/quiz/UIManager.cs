@@ -35,8 +35,11 @@ public sealed class UIManager : Component
     public ParticleEmitter starLeftParticles = null!, starMiddleParticles = null!, starRightParticles = null!;
     public AdsMainScreen? AdsScript;
     readonly float waitBeforeTransition = QuizRules.ExplanationDelaySeconds;
-    /// <summary>Raised once the score view is filled in, with whether the level was passed (and so recorded).</summary>
-    public event Action<bool>? ScoreShown;
+    /// <summary>
+    /// Raised once the score view is filled in, with whether the level was passed (and so recorded) and
+    /// whether that pass opened a level that was shut before.
+    /// </summary>
+    public event Action<bool, bool>? ScoreShown;
     // One tap of the next button per question: a second tap within the half-second step would skip a
     // question the player never saw.
     bool nextQuestionRequested;
@@ -163,17 +166,19 @@ public sealed class UIManager : Component
         finalGradeText.Value = getGrade(percentage);
         finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {right}/{total}");
         var stars = getNumberOfStars(percentage);
-        if (percentage >= QuizRules.PassPercentage)
+        var passed = percentage >= QuizRules.PassPercentage;
+        var opened = false;
+        if (passed)
         {
             // Levels 1 and 2 start open and a replay opens nothing: only a pass that opened a level says so.
             var next = LoadFile.currentLoadedLevel + 1;
             var wasOpen = ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
             UnlockNextLevel(stars, right);
-            var opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
+            opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
             nextLevelUnlocked.Value = opened ? "Next level unlocked!" : "Level passed!";
         }
         else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
-        ScoreShown?.Invoke(percentage >= QuizRules.PassPercentage);
+        ScoreShown?.Invoke(passed, opened);
         StartRoutine(StarsAnimation(stars));
     }
 

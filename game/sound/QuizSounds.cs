@@ -4,15 +4,15 @@ using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Game.Sound;
 
-/// <summary>The quiz screen's effects: a chime for a right answer, a soft low note for a wrong one, a fanfare for a pass.</summary>
+/// <summary>The quiz screen's effects: a chime for a right answer, a soft low note for a wrong one, a fanfare for a pass that opened a level.</summary>
 public sealed class QuizSounds : Component
 {
     public UIManager ui = null!;
-    readonly Action<bool> _scoreShown;
+    readonly Action<bool, bool> _scoreShown;
 
-    public QuizSounds() => _scoreShown = passed =>
+    public QuizSounds() => _scoreShown = (_, openedLevel) =>
     {
-        if (passed) GameSound.Play(World, GameSound.Unlock);
+        if (openedLevel) GameSound.Play(World, GameSound.Unlock);
     };
 
     protected override void OnEnable()

@@ -25,6 +25,8 @@ public sealed class AnswerButtonTests : IDisposable
     [Theory]
     [InlineData("(ANSWER)Paris", "Rome", "Cat", "A longer option", "Paris Rome Cat A longer option")]
     [InlineData("(ANSWER)Same", "Same", "Rome", "Oslo", "Same Same Rome Oslo")]
+    // A marker further in still marks the answer, and the first eight characters go, whatever they are.
+    [InlineData("Rome(ANSWER)", "Cat", "Oslo", "Bern", "WER) Cat Oslo Bern")]
     public void Options_show_without_the_marker_only_where_it_is_and_every_one_showing_the_answer_is_right(string a, string b, string c, string d, string shown)
     {
         Show(a, b, c, d);

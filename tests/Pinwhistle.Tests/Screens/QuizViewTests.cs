@@ -1,5 +1,8 @@
 using System.Globalization;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
@@ -162,6 +165,33 @@ public sealed class QuizViewTests
         s.AnswerAndTapNext(right: true);
         s.Host.Step(0.6);
         Assert.Equal(3, CurrentQuestion.questionNumber);
+    }
+
+    [Fact]
+    public void Each_fade_clears_a_stale_opposite_trigger_so_it_never_replays_the_other_fade()
+    {
+        using var s = new GameSession();
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var ui = s.Ui;
+        static Animator Of(GameObject o) => o.GetComponent<Animator>()!;
+
+        // A question shown over a fade-out still pending on the panel.
+        Of(ui.quizPanel).SetTrigger(Triggers.FadeOut);
+        EventManager.TriggerEvent(EventNames.SetNewQuestionComplete);
+        Assert.False(Of(ui.quizPanel).IsTriggerSet(Triggers.FadeOut));
+        s.Host.Frame();
+        Assert.Equal(Triggers.FadeIn, Of(ui.quizPanel).CurrentState);
+
+        // Next over fade-ins still pending on everything it fades out.
+        s.Host.Click(s.RightAnswer);
+        s.Host.Step(3.0);
+        var leaving = new[] { ui.quizPanel, ui.explanationPanel, ui.nextButton }.Select(Of).ToList();
+        leaving.ForEach(a => a.SetTrigger(Triggers.FadeIn));
+        ui.onNextQuestion();
+        Assert.All(leaving, a => Assert.False(a.IsTriggerSet(Triggers.FadeIn)));
+        s.Host.Frame();
+        Assert.All(leaving, a => Assert.Equal(Triggers.FadeOut, a.CurrentState));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public sealed class ScoreActionsTests
         s.PlayLevel(level, right);
         s.Host.Step(3.5);
         var logBefore = s.Game.Log.Lines.Count;
+        // The level just played left its riddles here; the bank has to draw the started level's anew.
+        Question[] left = [.. LoadFile.questions];
+        LoadFile.questions = left;
 
         s.Host.Click(s.World.Find(action)!);
         s.Host.Frame();
@@ -33,6 +36,7 @@ public sealed class ScoreActionsTests
         Assert.True(first >= 0, "the question flow did not start");
         Assert.StartsWith($"Question 1: C{started} riddle ", log[first + 1], StringComparison.Ordinal);
         Assert.Equal("Event triggered!", log[first + 2]);
+        Assert.NotSame(left, LoadFile.questions);
         Assert.All(LoadFile.questions, q => Assert.StartsWith($"C{started} riddle ", q.question, StringComparison.Ordinal));
     }
 

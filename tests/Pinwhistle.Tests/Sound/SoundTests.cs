@@ -7,16 +7,18 @@ namespace Pinwhistle.Tests.Sound;
 public sealed class SoundTests
 {
     [Theory]
-    // 9 of 10: two and a half stars pop in, each with its sound, after the pass fanfare.
-    [InlineData(9, new[] { "unlock", "star", "star", "star" })]
+    // 9 of 10 on level 2 opens level 3: the fanfare, then two and a half stars, each with its sound.
+    [InlineData(2, 9, new[] { "unlock", "star", "star", "star" })]
     // 5 of 10: one and a half stars.
-    [InlineData(5, new[] { "unlock", "star", "star" })]
+    [InlineData(2, 5, new[] { "unlock", "star", "star" })]
+    // Level 2 starts open, so passing level 1 opens nothing and plays no fanfare.
+    [InlineData(1, 9, new[] { "star", "star", "star" })]
     // 3 of 10: no pass, no star.
-    [InlineData(3, new string[0])]
-    public void A_level_plays_a_sound_for_each_tap_answer_star_and_pass(int right, string[] scoreSounds)
+    [InlineData(2, 3, new string[0])]
+    public void A_level_plays_a_sound_for_each_tap_answer_star_and_opened_level(int level, int right, string[] scoreSounds)
     {
         using var s = new GameSession();
-        s.PlayLevel(1, right);
+        s.PlayLevel(level, right);
         s.Host.Step(4);
 
         var played = s.Game.Sounds.Played;

@@ -36,22 +36,22 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal((500, 800), Run(x.Display));
     }
 
-    [Fact]
-    public void A_window_left_off_the_screen_comes_back_on_it()
+    [Theory]
+    // A place on the 1280x1024 screen comes back as it was.
+    [InlineData(100, 50, 100, 50)]
+    // Left far off it, the window moves just far enough to be whole on the screen.
+    [InlineData(9000, 7000, 1280 - 600, 1024 - 700)]
+    public void The_window_comes_back_where_it_was_left_kept_on_the_screen(int savedX, int savedY, int x, int y)
     {
-        using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        using var display = new Xvfb();
+        if (display.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
         File.WriteAllText(Path.Join(_dir, "preferences.json"),
-            $$"""{"{{WindowPlacement.XKey}}": 9000, "{{WindowPlacement.YKey}}": 7000, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 0}""");
+            $$"""{"{{WindowPlacement.XKey}}": {{savedX}}, "{{WindowPlacement.YKey}}": {{savedY}}, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 0}""");
 
-        Assert.Equal((600, 700), Run(x.Display));
+        Assert.Equal((600, 700), Run(display.Display));
 
-        var left = (int)Preferences[WindowPlacement.XKey]!;
-        var top = (int)Preferences[WindowPlacement.YKey]!;
-        Assert.InRange(left, 0, 9000 - 1);
-        Assert.InRange(top, 0, 7000 - 1);
-        // Moved just far enough to be whole on the screen, so its far corner is still inside it.
-        Assert.True(left > 0 && top > 0, $"moved to {left},{top}");
+        // Bare Xvfb has no window manager to nudge the window, so its place is exact.
+        Assert.Equal((x, y), ((int)Preferences[WindowPlacement.XKey]!, (int)Preferences[WindowPlacement.YKey]!));
     }
 
     [Fact]
