@@ -41,7 +41,7 @@ public sealed class GameApp : IDisposable
     /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
     /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory; nothing
     /// there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
-    /// <paramref name="windowStateReady"/> gets the window's saved state as soon as the preferences are read.
+    /// <paramref name="windowStateReady"/> gets the window's saved state once the preferences are read and the sound device is open.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
         DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null)
@@ -53,8 +53,10 @@ public sealed class GameApp : IDisposable
         log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
         var preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock);
         var window = new WindowState(preferences);
-        windowStateReady?.Invoke(window);
+        // The sound device opens before the window may: its start-up silences the console, and the window's
+        // opening, which waits for the state, then never prints into that silence.
         var sound = openSound?.Invoke(log) ?? SilentSound(log);
+        windowStateReady?.Invoke(window);
         var services = new GameServices
         {
             Preferences = preferences,

@@ -70,9 +70,10 @@ public static class Program
     static int RunWindow(Options options, StopSignals stop)
     {
         // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
-        // the game (with its audio device) is built meanwhile on another one, and this thread takes it
-        // over before the first frame. The window waits only for the preferences, which say where the
-        // player left it. A second game on the same data directory stops before any window.
+        // the rest of the game is built meanwhile on another one, and this thread takes it over before the
+        // first frame. The window waits for the preferences, which say where the player left it, and for the
+        // audio device, whose start-up silences the console. A second game on the same data directory stops
+        // before any window.
         var dataLock = DataDirectoryLock.Take(options.DataDirectory!);
         var windowState = new TaskCompletionSource<WindowState?>();
         var building = Task.Run(() =>

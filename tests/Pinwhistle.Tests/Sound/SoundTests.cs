@@ -1,4 +1,7 @@
+using Pinwhistle.App;
 using Pinwhistle.Game.Sound;
+using Pinwhistle.Platform.Audio;
+using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Tests.Support;
 
@@ -26,6 +29,23 @@ public sealed class SoundTests
         Assert.Equal(21, played.Count(p => p == GameSound.Tap));
         string[] expected = [.. Enumerable.Repeat(GameSound.Right, right), .. Enumerable.Repeat(GameSound.Wrong, 10 - right), .. scoreSounds];
         Assert.Equal(expected, played.Where(p => p != GameSound.Tap));
+    }
+
+    [Fact]
+    public void The_sound_device_opens_before_the_window_is_let_go_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("pinwhistle-sound-").FullName;
+        try
+        {
+            var order = new List<string>();
+            using var app = GameApp.Create(new Options { DataDirectory = dir }, new SteppedClock(DateTimeOffset.UnixEpoch),
+                openSound: _ => { order.Add("sound"); return new RecordingSoundService(); },
+                windowStateReady: _ => order.Add("window"));
+
+            // Opening the device silences the console; the window opening alongside would print into that.
+            Assert.Equal(["sound", "window"], order);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]
