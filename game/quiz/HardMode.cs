@@ -20,6 +20,9 @@ public sealed class HardMode : Component
     public GameObject coverOptions = null!;
     public Text hardModeText = null!;
     public Toggle hardModeToggle = null!;
+    /// <summary>The group over the answer buttons: while covered they leave the focus order and take no key.</summary>
+    public InputGroup answersGroup = null!;
+    public Button showOptionsButton = null!;
 
     protected override void Awake() => newQuestion = new Listener(ResetUI);
 
@@ -94,6 +97,19 @@ public sealed class HardMode : Component
             group.Interactable = covering;
             group.BlocksRaycasts = covering;
         }
+        // The cover hides the answers from the keyboard as well as from the pointer, and a focus left on
+        // one of them moves to the cover's own button rather than ringing a button no one can see.
+        answersGroup.Interactable = !covering;
+        var events = World.Events;
+        if (covering && events.Focused is { } focused && IsAnswer(focused))
+            events.SetFocus(showOptionsButton, events.FocusVisible, follow: false);
+    }
+
+    bool IsAnswer(Selectable control)
+    {
+        for (var o = control.GameObject; o is not null; o = o.Parent)
+            if (o == answersGroup.GameObject) return true;
+        return false;
     }
 
     public void ResetUI()

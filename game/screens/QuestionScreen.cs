@@ -78,6 +78,7 @@ public static class QuestionScreen
 
         var answersArea = world.CreateObject("Answers", bg);
         answersArea.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        var answersGroup = answersArea.AddComponent(new InputGroup());
         var answers = new Button[4];
         var options = new OptionsManager[4];
         var slots = new RectTransform[4];
@@ -130,6 +131,7 @@ public static class QuestionScreen
         var hardMode = controller.AddComponent(new HardMode
         {
             buttonImage = hardImage, coverOptions = cover, hardModeText = hardText, hardModeToggle = hardToggle,
+            answersGroup = answersGroup, showOptionsButton = showOptions,
         });
         hardToggle.OnValueChanged += hardMode.ToggleHardMode;
         showOptions.OnClick += hardMode.ShowOptions;

@@ -189,6 +189,47 @@ public sealed class HardModeScreenTests
     }
 
     [Fact]
+    public void While_covered_Tab_rounds_only_the_bar_and_the_cover()
+    {
+        using var s = WithStoredMode(0);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        s.Press(Key.H);
+        s.Host.Step(0.5);
+
+        var focused = new HashSet<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            s.Press(Key.Tab);
+            focused.Add(s.World.Events.Focused?.GameObject.Name);
+        }
+
+        Assert.Equal(["Back", "HardModePanel", "ShowOptions"], focused.Order());
+    }
+
+    /// <summary>The focus rests on an answer when the cover comes in; no key may answer through it.</summary>
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.D1)]
+    [InlineData(Key.D4)]
+    public void A_key_answers_nothing_under_the_cover(Key key)
+    {
+        using var s = WithStoredMode(0);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        for (var i = 0; i < 8 && s.World.Events.Focused?.GetComponent<OptionsManager>() is null; i++) s.Press(Key.Tab);
+        Assert.NotNull(s.World.Events.Focused?.GetComponent<OptionsManager>());
+
+        s.Press(Key.H);
+        s.Host.Step(0.5);
+        s.Press(key);
+
+        Assert.DoesNotContain(s.Answers, a => a.isClicked);
+        Assert.Equal(key is Key.Enter or Key.Space, !s.HardMode.IsCovering);
+    }
+
+    [Fact]
     public void The_control_is_hidden_on_the_score_view()
     {
         using var s = WithStoredMode(1);
