@@ -5,7 +5,7 @@ using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Game.Screens;
 
-/// <summary>What every screen carries after its own objects: the sound switch on M and its note.</summary>
+/// <summary>What every screen carries after its own objects: the sound switch on M and its note, and full screen on F11.</summary>
 public static class EveryScreen
 {
     /// <summary>Above every panel and ad, so the note is seen whatever is open; it never takes a tap.</summary>
@@ -19,5 +19,6 @@ public static class EveryScreen
         var text = Ui.Label(world, "Text", note, "", Theme.SmallSize, Theme.LightText, FontWeight.Bold);
         note.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         world.CreateObject("SoundKeys").AddComponent(new SoundKeys { note = note, noteText = text });
+        world.CreateObject("FullScreenKey").AddComponent<FullScreenKey>();
     }
 }

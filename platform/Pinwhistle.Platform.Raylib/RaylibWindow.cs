@@ -20,7 +20,7 @@ public sealed record WindowOptions(int Width = 540, int Height = 960, string Tit
 public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
 
 /// <summary>
-/// The desktop window: resizable, vsync, F11 full screen, HiDPI aware. While nothing moves it drops to
+/// The desktop window: resizable, vsync, full screen on the game's request, HiDPI aware. While nothing moves it drops to
 /// one frame a second, and comes back at once on input or when a routine is due.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
@@ -141,7 +141,7 @@ public sealed class RaylibWindow : IDisposable
         world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         ReadInput(world);
         world.Frame(delta, _input);
-        _keeper.Update(_input.WasPressed(Key.F11));
+        _keeper.Update();
         if (_options.QuitAfter is { } q && world.Time.Time >= q) return true;
         Draw(world, null);
         return false;

@@ -5,7 +5,7 @@ namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
 /// Brings the window back where the player left it (kept on the desktop), turns full screen on and off on
-/// F11 or the game's request, and reports every change of size, place or full screen to the game.
+/// the game's request (F11 is the game's key, so it works over its panels), and reports every change of size, place or full screen to the game.
 /// </summary>
 internal sealed class WindowKeeper : IDisposable
 {
@@ -57,10 +57,10 @@ internal sealed class WindowKeeper : IDisposable
 
     static bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Once a frame, after the game's update: F11 or a request switches full screen; then the state is reported.</summary>
-    public void Update(bool f11Pressed)
+    /// <summary>Once a frame, after the game's update: a request switches full screen; then the state is reported.</summary>
+    public void Update()
     {
-        var wanted = f11Pressed ? !IsFullScreen : _requested;
+        var wanted = _requested;
         _requested = null;
         if (wanted is { } on && on != IsFullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         if (Raylib_cs.Raylib.IsWindowResized()) KeepSmallestSize();
