@@ -133,8 +133,7 @@ public sealed class RaylibWindow : IDisposable
         return error;
     }
 
-    /// <summary>One frame of the window: input, the world's frame of <paramref name="delta"/> seconds, then drawing, unless
-    /// the game time has reached QuitAfter (then true, and nothing drawn).</summary>
+    /// <summary>One frame of the window: input, the world's frame of <paramref name="delta"/> seconds, drawing; true once the game time has reached QuitAfter.</summary>
     public bool RunFrame(World world, double delta)
     {
         // The canvas follows the window before anything reads a rect this frame, resizes included.
@@ -142,9 +141,9 @@ public sealed class RaylibWindow : IDisposable
         ReadInput(world);
         world.Frame(delta, _input);
         _keeper.Update();
-        if (_options.QuitAfter is { } q && world.Time.Time >= q) return true;
+        // The last frame is presented too: --quit-after 0 shows the first frame, then quits.
         Draw(world, null);
-        return false;
+        return _options.QuitAfter is { } q && world.Time.Time >= q;
     }
 
     bool IsIdle(World world) =>
