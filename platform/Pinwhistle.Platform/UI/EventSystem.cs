@@ -23,6 +23,8 @@ public sealed class EventSystem
     Vector2 _lastPointer;
     ScrollView? _dragCandidate;
     Selectable? _focused;
+    // A pointer press put the focus where it is (as opposed to a panel opening or the game placing it).
+    bool _focusFromPointer;
     Selectable? _lastLooked;
     // What the cached lists were built from: they are walked again only when that changed.
     (int Layout, int Interaction) _hitsKey = (-1, -1);
@@ -54,6 +56,7 @@ public sealed class EventSystem
     public void SetFocus(Selectable? control, bool visible = true, bool follow = true)
     {
         _focused = control;
+        _focusFromPointer = false;
         FocusVisible = visible && control is not null;
         if (control is not null && follow) FollowInScrollView(control);
     }
@@ -69,7 +72,7 @@ public sealed class EventSystem
             PressedControl = pointerControl;
             _pressPosition = _lastPointer = down;
             _dragCandidate = scroll;
-            if (pointerControl is not null) { _focused = pointerControl; FocusVisible = false; }
+            if (pointerControl is not null) { _focused = pointerControl; FocusVisible = false; _focusFromPointer = true; }
         }
         if (input.PointerHeld && input.Pointer is { } held)
         {
@@ -139,7 +142,10 @@ public sealed class EventSystem
         if (input.WasPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
-            MoveFocusInOrder(input.Shift ? -1 : 1);
+            // A focus placed without the ring (a panel opened by the mouse) is where the keyboard starts:
+            // the first Tab shows it rather than skipping past it.
+            if (Focused is { } placed && !FocusVisible && !_focusFromPointer && _focusables.Contains(placed)) SetFocus(placed);
+            else MoveFocusInOrder(input.Shift ? -1 : 1);
         }
         foreach (var (key, dx, dy) in Arrows)
         {

@@ -172,13 +172,14 @@ public sealed class HardModeScreenTests
         Assert.True(s.HardMode.hardModeOn);
         Assert.False(s.HardMode.IsCovering);
         Assert.False(s.Host.Shows("Show options"));
-        // Round the focus order once, back to the next button that had the focus.
+        // Round the focus order once, back to the next button that had the focus (the first Tab rings it).
         var focused = new List<string?>();
         do
         {
             s.Press(Key.Tab);
             focused.Add(s.World.Events.Focused?.GameObject.Name);
-        } while (focused[^1] != "Next" && focused.Count < 10);
+        } while ((focused.Count < 2 || focused[^1] != "Next") && focused.Count < 10);
+        Assert.Equal("Next", focused[^1]);
         Assert.DoesNotContain("ShowOptions", focused);
 
         s.Press(Key.Enter);
