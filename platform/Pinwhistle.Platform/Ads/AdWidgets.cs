@@ -54,6 +54,17 @@ internal sealed class AdWidgets(World world, Look look)
         return button;
     }
 
+    /// <summary>A round × on a disc of <paramref name="disc"/>; place it, then listen to it.</summary>
+    public Button CloseButton(GameObject parent, Color disc)
+    {
+        var close = world.CreateObject("Close", parent);
+        close.AddComponent(new Image { Color = disc, Shape = ImageShape.Circle, RaycastTarget = true });
+        var cross = world.CreateObject("Cross", close);
+        cross.RectTransform.Stretch(22, 22, 22, 22);
+        cross.AddComponent(new Image { Color = look.CardText, Shape = ImageShape.Cross, RaycastTarget = false });
+        return close.AddComponent(new Button());
+    }
+
     /// <summary>The "Ad" mark every ad carries, in the accent colour.</summary>
     public GameObject AdBadge(GameObject parent, float size)
     {

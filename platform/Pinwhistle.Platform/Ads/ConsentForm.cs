@@ -6,7 +6,8 @@ namespace Pinwhistle.Platform.Ads;
 
 /// <summary>
 /// The full-screen consent form: what ads the game shows and why, and two equal buttons, so rejecting is
-/// exactly as easy as accepting. Either choice closes it; Esc does not, since a choice is needed.
+/// exactly as easy as accepting. Either choice closes it. On the first start a choice is needed, so Esc
+/// does nothing; asked again later, Esc or × leave it with the answer as it was.
 /// </summary>
 internal sealed class ConsentForm : Component
 {
@@ -19,16 +20,19 @@ internal sealed class ConsentForm : Component
     public const string RejectLabel = "Reject";
 
     Action<bool>? _onChoice;
+    Action? _onKeep;
 
     /// <summary>Puts the form over the game; <paramref name="onChoice"/> gets true for Accept, false for Reject.</summary>
-    public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice)
+    /// <param name="onKeep">Given when the question is asked again: the form then closes on Esc or × and this runs.</param>
+    public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice, Action? onKeep = null)
     {
         var overlay = widgets.FullScreen(ObjectName, OverlayLayer.SdkDialog);
-        overlay.Closable = false;
+        overlay.Closable = onKeep is not null;
         // Nothing is preselected: the player picks with a tap, or Tab then Enter.
         overlay.FocusFirstControl = false;
-        var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice });
+        var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice, _onKeep = onKeep });
         form.Build(widgets, overlay.Content);
+        if (onKeep is not null) overlay.CloseRequested += form.Keep;
         overlay.Show();
         return form;
     }
@@ -51,6 +55,10 @@ internal sealed class ConsentForm : Component
         accept.RectTransform.Place(0.5f, 0, -210, 72, 380, 128);
         var reject = ui.Button("Reject", card, RejectLabel, () => Choose(false));
         reject.RectTransform.Place(0.5f, 0, 210, 72, 380, 128);
+        if (_onKeep is null) return;
+        var close = ui.CloseButton(card, look.Primary.WithAlpha(0.12f));
+        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
+        close.OnClick += Keep;
     }
 
     void Choose(bool personalised)
@@ -59,5 +67,13 @@ internal sealed class ConsentForm : Component
         _onChoice = null;
         World.Destroy(GameObject);
         done(personalised);
+    }
+
+    void Keep()
+    {
+        if (_onKeep is not { } kept || _onChoice is null) return;
+        _onChoice = null;
+        World.Destroy(GameObject);
+        kept();
     }
 }

@@ -124,13 +124,15 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
             After(ConsentUpdateSeconds, () => onComplete("The consent form could not be loaded: the consent service did not answer."));
             return;
         }
-        AskForConsent(() => onComplete(null));
+        AskForConsent(() => onComplete(null), askedAgain: true);
     }
 
     /// <summary>Shows the form and keeps the choice; <paramref name="done"/> runs on a later frame.</summary>
-    void AskForConsent(Action done)
+    /// <param name="askedAgain">The player asked for it: leaving it without a choice keeps the answer there was.</param>
+    void AskForConsent(Action done, bool askedAgain = false)
     {
         _formOpen = true;
+        Action? keep = askedAgain ? () => { _formOpen = false; Post(done); } : null;
         ConsentForm.Open(Widgets, personalised =>
         {
             _formOpen = false;
@@ -140,7 +142,7 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
             _consentRead = true;
             _consentStore?.Save(_consent);
             Post(done);
-        });
+        }, keep);
     }
 
     public void Initialize(Action<InitializationStatus?> onComplete)

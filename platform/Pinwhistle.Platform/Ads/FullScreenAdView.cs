@@ -50,13 +50,10 @@ internal sealed class FullScreenAdView : Component
         timer.RectTransform.Place(1, 1, -48, -40, 104, 104);
         _countdown = ui.Label("Seconds", timer, "", look.BodySize, look.CardText, FontWeight.Bold);
 
-        _closeButton = World.CreateObject("Close", root);
+        var close = ui.CloseButton(root, look.Card);
+        close.OnClick += Close;
+        _closeButton = close.GameObject;
         _closeButton.RectTransform.Place(1, 1, -48, -40, 104, 104);
-        _closeButton.AddComponent(new Image { Color = look.Card, Shape = ImageShape.Circle, RaycastTarget = true });
-        var cross = World.CreateObject("Cross", _closeButton);
-        cross.RectTransform.Stretch(22, 22, 22, 22);
-        cross.AddComponent(new Image { Color = look.CardText, Shape = ImageShape.Cross, RaycastTarget = false });
-        _closeButton.AddComponent(new Button()).OnClick += Close;
         _closeButton.SetActive(false);
 
         var card = ui.Box("Creative", root, look.Card, look.CardRadius, shadow: true);

@@ -65,6 +65,30 @@ public sealed class PrivacyPanelTests
         Assert.False(Panel(s).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("×")]
+    public void The_ads_question_asked_again_can_be_left_keeping_the_answer(string how)
+    {
+        using var s = new GameSession(ads: AdsMode.Fill, prepare: g => AdsFixture.RememberConsent(g.DataDirectory, personalised: true));
+        var before = AdsFixture.ReadConsent(s.Game.DataDirectory);
+        Open(s);
+        Tap(s, "AdChoices");
+        s.Host.Step(0.5);
+        Assert.True(s.Host.Shows(ConsentForm.Title));
+
+        if (how == "Esc") s.Press(Key.Escape);
+        else s.Host.Click(s.World.Find("Ads Consent Form/Card/Close")!);
+        s.Host.Step(0.5);
+
+        Assert.False(s.Host.Shows(ConsentForm.Title));
+        Assert.Equal(before, AdsFixture.ReadConsent(s.Game.DataDirectory));
+        // Asked again once more, the form comes back.
+        Tap(s, "AdChoices");
+        s.Host.Step(0.5);
+        Assert.True(s.Host.Shows(ConsentForm.Title));
+    }
+
     [Fact]
     public void Ad_choices_bring_the_ads_question_back_and_the_new_answer_serves_the_next_ad()
     {
