@@ -59,6 +59,8 @@ public static class MenuPanels
         var adChoices = Ui.OutlinedButton(world, "AdChoices", card, "Ad choices", Theme.Primary);
         adChoices.RectTransform.Place(0.5f, 0, 0, 56, 780, 120);
         adChoices.OnClick += privacy.AdChoices;
+        // After the choices, so opening the panel still puts the focus on the policy link.
+        Ui.CloseButton(world, card).OnClick += privacy.ClickOutside;
         return privacy;
     }
 

@@ -40,7 +40,7 @@ public static class PromoViews
         var names = new Text[4];
         for (var p = 0; p < 4; p++) (entries[p], icons[p], names[p]) = Entry(world, card, p);
         // After the entries, so opening the panel puts the focus on the first game.
-        var close = CloseButton(world, card);
+        var close = Ui.CloseButton(world, card);
         return new SiblingPanel(overlay, opener, close, entries, icons, names);
     }
 
@@ -70,7 +70,7 @@ public static class PromoViews
         label.RectTransform.Place(0, 1, 40, -40, 470, 68);
         Ui.Label(world, "Text", label, PromotionLabel, Theme.SmallSize, Theme.LightText, FontWeight.Bold);
         // First, so the focus rests on × rather than on the store link.
-        var close = CloseButton(world, card);
+        var close = Ui.CloseButton(world, card);
 
         var frame = Ui.Panel(world, "Picture", card, Theme.Primary.WithAlpha(0.06f), Theme.SmallRadius, shadow: false);
         // Sized for the studio's 3:4 pictures; others are fitted inside it.
@@ -81,18 +81,6 @@ public static class PromoViews
         Ui.Label(world, "Hint", card, "Tap the picture to see the game in the store", Theme.SmallSize, Theme.MutedText)
             .RectTransform.Place(0.5f, 0, 0, 40, 880, 60);
         return new PromotionCard(overlay, frame.AddComponent(new Button()), picture, close);
-    }
-
-    /// <summary>A round × in a card's top-right corner.</summary>
-    static Button CloseButton(World world, GameObject card)
-    {
-        var close = world.CreateObject("Close", card);
-        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
-        close.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Primary.WithAlpha(0.12f) });
-        var cross = world.CreateObject("Cross", close);
-        cross.RectTransform.Stretch(24, 24, 24, 24);
-        cross.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.CardText, RaycastTarget = false });
-        return close.AddComponent(new Button());
     }
 
     /// <summary>Binds the panel's controls to the panel component, as the screen editor would.</summary>

@@ -75,6 +75,18 @@ public static class Ui
         return button;
     }
 
+    /// <summary>A round × in a card's top-right corner.</summary>
+    public static Button CloseButton(World world, GameObject card)
+    {
+        var close = world.CreateObject("Close", card);
+        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
+        close.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Primary.WithAlpha(0.12f) });
+        var cross = world.CreateObject("Cross", close);
+        cross.RectTransform.Stretch(24, 24, 24, 24);
+        cross.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.CardText, RaycastTarget = false });
+        return close.AddComponent(new Button());
+    }
+
     /// <summary>
     /// A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".
     /// Hidden or fading out, the object lets taps through, so nobody taps what they cannot see.

@@ -27,15 +27,20 @@ public sealed class PrivacyPanelTests
     [Theory]
     [InlineData("outside")]
     [InlineData("Esc")]
-    public void A_tap_outside_or_Esc_closes_the_panel_and_opens_nothing(string how)
+    [InlineData("×")]
+    public void A_tap_outside_Esc_or_the_close_button_closes_the_panel_and_opens_nothing(string how)
     {
         using var s = new GameSession();
         Open(s);
         Assert.Equal("PrivacyPolicyLink", s.World.Events.Focused?.GameObject.Name);
         var levelsBefore = s.World.ActiveScreen;
 
-        if (how == "Esc") s.Press(Key.Escape);
-        else s.Host.ClickAt(new(540, 200));
+        switch (how)
+        {
+            case "Esc": s.Press(Key.Escape); break;
+            case "×": Tap(s, "Close"); break;
+            default: s.Host.ClickAt(new(540, 200)); break;
+        }
         s.Host.Step(0.5);
 
         Assert.False(Panel(s).ActiveSelf);
