@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -5,20 +6,21 @@ using Pinwhistle.Platform.UI;
 namespace Pinwhistle.Game.Menu;
 
 /// <summary>
-/// The map's keyboard: the focus starts on the newest open level (Tab and the arrows move it and the
-/// list follows, Enter or Space starts it), Page Up/Down and Home/End scroll.
+/// The map's keyboard: the focus starts on the level to play next, the one after the highest passed level
+/// (level 1 before any is passed); Tab and the arrows move it and the list follows, Enter or Space starts
+/// it; Page Up/Down and Home/End scroll.
 /// </summary>
 public sealed class LevelMapKeys : Component
 {
     public MainScreenLoader loader = null!;
 
-    protected override void Start() => FocusNewestLevel(onlyWhenReachable: false);
+    protected override void Start() => FocusNextToPlay(onlyWhenReachable: false);
 
     protected override void Update()
     {
         // A full-screen form over the menu (the consent form of a first start) takes the focus away; once
-        // the newest level can be tapped again it gets the focus back, so Enter keeps working.
-        if (World.Events.Focused is null) FocusNewestLevel(onlyWhenReachable: true);
+        // the level can be tapped again it gets the focus back, so Enter keeps working.
+        if (World.Events.Focused is null) FocusNextToPlay(onlyWhenReachable: true);
 
         var input = World.Input;
         var view = loader.scrollRect;
@@ -29,10 +31,12 @@ public sealed class LevelMapKeys : Component
         if (input.WasPressed(Key.End)) view.ScrollTo(view.MaxScroll);
     }
 
-    void FocusNewestLevel(bool onlyWhenReachable)
+    void FocusNextToPlay(bool onlyWhenReachable)
     {
-        var newest = Math.Min(loader.LevelsCompleted + 1, loader.levels.Length);
-        if (newest < 1 || loader.levels[newest - 1].GetComponent<Button>() is not { } button) return;
+        // Two levels are open before any is passed; the keyboard starts on the first of them.
+        var passedAny = LoadFile.levelProgress.levels.Exists(l => l.levelNumber >= 1 && l.levelNumber <= loader.levels.Length);
+        var next = passedAny ? Math.Min(loader.LevelsCompleted + 1, loader.levels.Length) : 1;
+        if (next > loader.levels.Length || loader.levels[next - 1].GetComponent<Button>() is not { } button) return;
         if (onlyWhenReachable && World.Events.HitTest(button.RectTransform.WorldRect.Center, out _) != button) return;
         World.Events.SetFocus(button, visible: true, follow: false);
     }

@@ -21,10 +21,12 @@ public sealed class LevelMapInputTests
     static string? Focused(GameSession s) => s.World.Events.Focused?.GameObject.Name;
 
     [Theory]
-    [InlineData("", "Level2")]
+    [InlineData("", "Level1")]
+    [InlineData("1:1", "Level2")]
+    [InlineData("1-4:3", "Level5")]
     [InlineData("5:2", "Level6")]
     [InlineData("1-50:3", "Level50")]
-    public void The_focus_starts_on_the_newest_open_level(string records, string focused)
+    public void The_focus_starts_on_the_level_after_the_highest_passed_one(string records, string focused)
     {
         using var s = LevelMapKit.Session(records);
         s.Host.Step(1.2);
@@ -33,7 +35,7 @@ public sealed class LevelMapInputTests
     }
 
     [Fact]
-    public void After_the_first_launch_consent_form_the_focus_is_back_on_the_newest_open_level()
+    public void After_the_first_launch_consent_form_the_focus_is_back_on_the_first_level()
     {
         using var s = LevelMapKit.Session("", consentGiven: false);
         s.Host.Step(1.2);
@@ -43,8 +45,8 @@ public sealed class LevelMapInputTests
         Assert.Equal("Main", s.World.ActiveScreen);
         s.Host.Click(LevelMapKit.ButtonWithText(s.World, "Accept"));
         s.Host.Step(1);
-        Assert.Equal("Level2", Focused(s));
-        Press(s, "Up Enter");
+        Assert.Equal("Level1", Focused(s));
+        Press(s, "Enter");
         Assert.Equal(1, LoadFile.currentLoadedLevel);
     }
 

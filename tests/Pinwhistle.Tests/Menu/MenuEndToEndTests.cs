@@ -55,7 +55,6 @@ public sealed class MenuEndToEndTests
                 run.Host.Step(1.2);
                 run.Host.Click(LevelMapKit.ButtonWithText(run.App.World, "Accept"));
                 run.Host.Step(0.5);
-                run.Host.Press(Key.Up);
                 run.Host.Press(Key.Enter);
                 Assert.Equal("Question", run.App.World.ActiveScreen);
                 Assert.Equal(1, LoadFile.currentLoadedLevel);
