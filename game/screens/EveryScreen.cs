@@ -18,7 +18,11 @@ public static class EveryScreen
         note.RectTransform.Place(0.5f, 1, 0, -330, 420, 96);
         var text = Ui.Label(world, "Text", note, "", Theme.SmallSize, Theme.LightText, FontWeight.Bold);
         note.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
-        world.CreateObject("SoundKeys").AddComponent(new SoundKeys { note = note, noteText = text });
+        // Below the top bar by choice; over a panel whose controls sit there, higher up or low above the banner.
+        world.CreateObject("SoundKeys").AddComponent(new SoundKeys
+        {
+            note = note, noteText = text, noteTops = [-330, -200, -60], noteBottom = Ui.BannerCanvasHeight + 40,
+        });
         world.CreateObject("FullScreenKey").AddComponent<FullScreenKey>();
     }
 }

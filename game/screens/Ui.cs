@@ -23,7 +23,7 @@ public static class Ui
     public static float BannerHeight(CanvasShape canvas) => BannerCanvasHeight / ScaledFrame.ScreenScale(canvas);
 
     /// <summary>The banner's height on the canvas (a 50-point strip of a 360-point-wide phone).</summary>
-    const float BannerCanvasHeight = 150;
+    public const float BannerCanvasHeight = 150;
 
     public static GameObject Panel(World world, string name, GameObject? parent, Color color, float radius = Theme.CardRadius, bool shadow = true, bool blocks = true)
     {
