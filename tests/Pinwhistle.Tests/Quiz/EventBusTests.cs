@@ -47,14 +47,14 @@ public sealed class EventBusTests : IDisposable
     Owner Get(string name) => _game.World.Find(name)!.GetComponent<Owner>()!;
 
     // "A.Hit" is built from the method; "A:op" names its operation explicitly around a fresh lambda.
-    Listener Build(string spec)
+    Listener Build(string entry)
     {
-        if (spec.Split(':') is [var ownerName, var operation])
+        if (entry.Split(':') is [var ownerName, var operation])
         {
             var owner = Get(ownerName);
             return new Listener(owner, operation, () => owner.Hit());
         }
-        var (name, method) = (spec[..spec.IndexOf('.')], spec[(spec.IndexOf('.') + 1)..]);
+        var (name, method) = (entry[..entry.IndexOf('.')], entry[(entry.IndexOf('.') + 1)..]);
         var o = Get(name);
         return new Listener(method == "Hit" ? o.Hit : o.Other);
     }
@@ -71,7 +71,7 @@ public sealed class EventBusTests : IDisposable
     [InlineData("A.Hit+B.Hit+A.Other", "B.Hit", "A.Hit A.Other")] // the rest keep their order
     public void Listener_identity_is_owner_and_operation(string registered, string removed, string expectedCalls)
     {
-        foreach (var spec in registered.Split('+')) EventManager.StartListening(Event, Build(spec));
+        foreach (var entry in registered.Split('+')) EventManager.StartListening(Event, Build(entry));
         if (removed != "") EventManager.StopListening(Event, Build(removed));
 
         EventManager.TriggerEvent(Event);
