@@ -148,23 +148,19 @@ public sealed class UIManager : Component
         scorePanel.SetActive(true);
         hardModePanel.SetActive(false);
         questionNumberText.GameObject.SetActive(false);
-        StartRoutine(ShowScoresAfterLoadPanel());
+        // The result is kept the moment the level ends: leaving during the wait for the ad must not lose it.
+        var result = RecordResult();
+        StartRoutine(ShowScoresAfterLoadPanel(result));
     }
 
-    IEnumerator ShowScoresAfterLoadPanel()
+    /// <summary>The level's outcome, worked out and saved when the last question is answered.</summary>
+    readonly record struct LevelResult(int Right, int Total, float Percentage, float Stars, bool Passed, bool Opened);
+
+    LevelResult RecordResult()
     {
-        yield return Wait.Seconds(QuizRules.ScoreViewDelaySeconds);
-        var totalWaitTime = (float)QuizRules.ScoreViewDelaySeconds;
-        while (AdsScript is { hasInterstitialAdClosed: false } && totalWaitTime < QuizRules.AdWaitLimitSeconds)
-        {
-            yield return Wait.Seconds(QuizRules.AdWaitStepSeconds);
-            totalWaitTime += (float)QuizRules.AdWaitStepSeconds;
-        }
         var right = CurrentQuestion.rightAnswers;
         var total = CurrentQuestion.totalQuestions;
         var percentage = total > 0 ? right * 100f / total : 0f;
-        finalGradeText.Value = getGrade(percentage);
-        finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {right}/{total}");
         var stars = getNumberOfStars(percentage);
         var passed = percentage >= QuizRules.PassPercentage;
         var opened = false;
@@ -175,11 +171,25 @@ public sealed class UIManager : Component
             var wasOpen = ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
             UnlockNextLevel(stars, right);
             opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
-            nextLevelUnlocked.Value = opened ? "Next level unlocked!" : "Level passed!";
         }
+        return new LevelResult(right, total, percentage, stars, passed, opened);
+    }
+
+    IEnumerator ShowScoresAfterLoadPanel(LevelResult result)
+    {
+        yield return Wait.Seconds(QuizRules.ScoreViewDelaySeconds);
+        var totalWaitTime = (float)QuizRules.ScoreViewDelaySeconds;
+        while (AdsScript is { hasInterstitialAdClosed: false } && totalWaitTime < QuizRules.AdWaitLimitSeconds)
+        {
+            yield return Wait.Seconds(QuizRules.AdWaitStepSeconds);
+            totalWaitTime += (float)QuizRules.AdWaitStepSeconds;
+        }
+        finalGradeText.Value = getGrade(result.Percentage);
+        finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {result.Right}/{result.Total}");
+        if (result.Passed) nextLevelUnlocked.Value = result.Opened ? "Next level unlocked!" : "Level passed!";
         else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
-        ScoreShown?.Invoke(passed, opened);
-        StartRoutine(StarsAnimation(stars));
+        ScoreShown?.Invoke(result.Passed, result.Opened);
+        StartRoutine(StarsAnimation(result.Stars));
     }
 
     public static string getGrade(float percentage) => percentage switch

@@ -1,6 +1,8 @@
+using System.Text.Json.Nodes;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Menu;
 using Pinwhistle.Tests.Support;
@@ -87,9 +89,9 @@ public sealed class ScoreViewTests
     }
 
     /// <summary>Plays a level to its last tap on next; returns when the score view opens.</summary>
-    static void PlayToScoreView(GameSession s)
+    static void PlayToScoreView(GameSession s, int level = 1)
     {
-        s.StartLevel(1);
+        s.StartLevel(level);
         for (var i = 0; i < 10; i++)
         {
             if (s.InterstitialComing) s.CloseInterstitial();
@@ -112,6 +114,41 @@ public sealed class ScoreViewTests
 
         // With an ad on the score view the player is still looking at it.
         Assert.Equal(ads == AdsMode.Fill, s.Interstitial is not null);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void Leaving_while_the_score_view_waits_for_its_ad_keeps_the_result(Key key)
+    {
+        using var s = new GameSession(ads: AdsMode.Fill, prepare: game => LevelMapKit.WriteProgress(game.DataDirectory, "1:3 2:3"));
+        PlayToScoreView(s, level: 3);
+        Assert.True(s.InterstitialComing);
+
+        s.Press(key);
+
+        Assert.Equal("Main", s.World.ActiveScreen);
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Join(s.Game.DataDirectory, ProgressFile.FileName)))!["levels"]!.AsArray();
+        Assert.Contains(saved, level => (int)level!["levelNumber"]! == 3 && (int)level["questionsCorrect"]! == 10);
+        s.Host.Step(1.2);
+        s.Map.AssertOpenUpTo(4);
+        Assert.Equal("★★★", s.Map.Level(3).Stars);
+    }
+
+    [Fact]
+    public void The_result_is_saved_when_the_level_ends_while_its_texts_wait_for_the_ad()
+    {
+        using var s = new GameSession(ads: AdsMode.Fill);
+        PlayToScoreView(s, level: 2);
+
+        var entry = Assert.Single(LoadFile.levelProgress.levels);
+        Assert.Equal((2, 3f, 10), (entry.levelNumber, entry.stars, entry.questionsCorrect));
+        Assert.True(File.Exists(Path.Join(s.Game.DataDirectory, ProgressFile.FileName)));
+        Assert.Equal("", s.Ui.finalScoreText.Value);
+        Assert.Equal("", s.Ui.nextLevelUnlocked.Value);
+
+        s.StepUntil(() => s.Ui.finalScoreText.Value.Length > 0);
+        Assert.Equal("Next level unlocked!", s.Ui.nextLevelUnlocked.Value);
     }
 
     [Fact]
