@@ -1,6 +1,7 @@
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Review;
@@ -74,6 +75,7 @@ public sealed class GameApp : IDisposable
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
             Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(), DetachedGameLauncher.CurrentGameCommand(), dataDir),
             Sound = sound,
+            SessionBus = SessionBus.FromEnvironment(log),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
@@ -104,6 +106,7 @@ public sealed class GameApp : IDisposable
         World.NotifyQuitting();
         (Services.Web as IDisposable)?.Dispose();
         (Services.Sound as IDisposable)?.Dispose();
+        Services.SessionBus.Dispose();
         _log.Log($"Pinwhistle closed: {CloseReason}");
         _log.Dispose();
         _dataLock.Dispose();

@@ -1,3 +1,4 @@
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Services;
@@ -32,7 +33,8 @@ internal static class ReminderCommands
         var delivery = new ReminderDelivery(dataDir, Path.Join(ContentResources.DefaultDirectory, "icons"), log, GameApp.WallClock(options),
             new DetachedGameLauncher(DetachedGameLauncher.CurrentGameCommand(), dataDir, log));
         var cap = options.QuitAfter is { } seconds ? TimeSpan.FromSeconds(Math.Min(seconds, ReminderDelivery.LongestWait.TotalSeconds)) : (TimeSpan?)null;
-        return delivery.RunAsync(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), cap).GetAwaiter().GetResult();
+        using var bus = SessionBus.FromEnvironment(log);
+        return delivery.RunAsync(bus, cap).GetAwaiter().GetResult();
     }
 
     /// <summary>A pass's log: plain lines to standard output, errors to standard error (the journal keeps both under the timer).</summary>

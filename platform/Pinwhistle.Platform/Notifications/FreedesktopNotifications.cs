@@ -6,33 +6,15 @@ namespace Pinwhistle.Platform.Notifications;
 /// A client of the desktop's notification server (org.freedesktop.Notifications on the session bus): what it
 /// supports, showing a notification, and the signals for a click on an action and for a notification closing.
 /// </summary>
-internal sealed class FreedesktopNotifications : IDisposable
+internal sealed class FreedesktopNotifications(DBusConnection connection)
 {
     public const string BusName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string Interface = "org.freedesktop.Notifications";
     /// <summary>A server that takes longer than this to answer is treated as absent.</summary>
-    static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan CallTimeout = Desktop.SessionBus.Patience;
 
-    readonly DBusConnection _connection;
-
-    FreedesktopNotifications(DBusConnection connection) => _connection = connection;
-
-    /// <exception cref="DBusConnectionException">The bus could not be reached.</exception>
-    public static async Task<FreedesktopNotifications> ConnectAsync(string address)
-    {
-        var connection = new DBusConnection(address);
-        try
-        {
-            await connection.ConnectAsync().AsTask().WaitAsync(CallTimeout).ConfigureAwait(false);
-            return new FreedesktopNotifications(connection);
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+    readonly DBusConnection _connection = connection;
 
     /// <summary>The server's capabilities ("actions", "body-markup", …); this call also tells whether a server is there at all.</summary>
     /// <exception cref="DBusErrorReplyException">No server owns the name, or it failed.</exception>
@@ -82,6 +64,4 @@ internal sealed class FreedesktopNotifications : IDisposable
             static (m, _) => m.GetBodyReader().ReadUInt32(),
             (Notification<uint> n) => { if (n.HasValue) closed(n.Value); },
             ObserverFlags.None, false, null).ConfigureAwait(false);
-
-    public void Dispose() => _connection.Dispose();
 }

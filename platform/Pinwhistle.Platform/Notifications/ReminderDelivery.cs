@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Services;
 using Tmds.DBus.Protocol;
 
@@ -19,9 +20,9 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
 
     readonly NotificationStore _store = new(dataDirectory, log, clock);
 
-    /// <summary>Runs the pass on the bus at <paramref name="busAddress"/> (null: there is no session bus); the exit code, 0 also when nothing could be shown.</summary>
+    /// <summary>Runs the pass on the session bus; the exit code, 0 also when nothing could be shown.</summary>
     /// <param name="waitCap">A shorter wait than <see cref="LongestWait"/>, if given.</param>
-    public async Task<int> RunAsync(string? busAddress, TimeSpan? waitCap = null)
+    public async Task<int> RunAsync(SessionBus bus, TimeSpan? waitCap = null)
     {
         DateTime Now() => clock.GetLocalNow().DateTime;
         try
@@ -38,8 +39,7 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
             return 0;
         }
 
-        if (await ConnectAsync(busAddress).ConfigureAwait(false) is not ({ } capabilities, { } server)) return 0;
-        using var notifications = server;
+        if (await ConnectAsync(bus).ConfigureAwait(false) is not ({ } capabilities, { } notifications)) return 0;
 
         var waiting = new ConcurrentDictionary<uint, int>();
         var allDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -98,24 +98,21 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
     }
 
     /// <summary>The server and what it can do, or null after one line saying why there is none.</summary>
-    async Task<(IReadOnlyList<string>, FreedesktopNotifications)?> ConnectAsync(string? busAddress)
+    async Task<(IReadOnlyList<string>, FreedesktopNotifications)?> ConnectAsync(SessionBus bus)
     {
-        if (string.IsNullOrEmpty(busAddress))
+        if (await bus.ConnectAsync().ConfigureAwait(false) is not { } connection)
         {
-            log.Log("reminders: no session bus (DBUS_SESSION_BUS_ADDRESS is not set); nothing shown");
+            log.Log("reminders: no session bus to show them on; nothing shown");
             return null;
         }
-        FreedesktopNotifications? notifications = null;
+        var notifications = new FreedesktopNotifications(connection);
         try
         {
-            notifications = await FreedesktopNotifications.ConnectAsync(busAddress).ConfigureAwait(false);
             return (await notifications.GetCapabilitiesAsync().ConfigureAwait(false), notifications);
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException)
         {
-            notifications?.Dispose();
-            var what = notifications is null ? "the session bus cannot be reached" : "no notification server answers on the session bus";
-            log.Log($"reminders: {what} ({e.Message}); nothing shown");
+            log.Log($"reminders: no notification server answers on the session bus ({e.Message}); nothing shown");
             return null;
         }
     }

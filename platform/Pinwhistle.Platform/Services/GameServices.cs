@@ -36,6 +36,13 @@ public sealed class GameServices
     public required Notifications.INotificationService Notifications { get; init; }
     /// <summary>The reminder timer as a switch; null where the game cannot install one (the settings then leave it out).</summary>
     public Notifications.ReminderSwitch? Reminders { get; init; }
+    /// <summary>The run's one connection to the desktop's session bus, made on first use off the main thread; none unless the app gives one.</summary>
+    public Desktop.SessionBus SessionBus
+    {
+        get => _sessionBus ??= Desktop.SessionBus.None(Log);
+        init => _sessionBus = value;
+    }
+    Desktop.SessionBus? _sessionBus;
     /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
     public TextureFactory Textures { get; } = new();
 

@@ -1,3 +1,4 @@
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Tests.Services;
@@ -42,6 +43,13 @@ public sealed class ReminderDeliveryTests : IDisposable
     ReminderDelivery Delivery() =>
         new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher);
 
+    /// <summary>One pass on its own connection to the bus at <paramref name="address"/>, closed when the pass ends.</summary>
+    async Task<int> Pass(string? address)
+    {
+        using var bus = new SessionBus(address, _log);
+        return await Delivery().RunAsync(bus);
+    }
+
     string RecordText() => File.ReadAllText(_dir.File("notifications.json"));
 
     NotificationStatus StatusAtDelivery(int id) =>
@@ -56,7 +64,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
         using var server = await TestNotificationServer.StartAsync(bus.Address!, "actions", "body", "body-markup");
 
-        var pass = Delivery().RunAsync(bus.Address);
+        var pass = Pass(bus.Address);
         var shown = await server.NextNotifyAsync(Patience);
         Assert.Equal("Pinwhistle", shown.AppName);
         Assert.Equal(0u, shown.ReplacesId);
@@ -84,12 +92,12 @@ public sealed class ReminderDeliveryTests : IDisposable
         Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
         using var server = await TestNotificationServer.StartAsync(bus.Address!);
 
-        var pass = Delivery().RunAsync(bus.Address);
+        var pass = Pass(bus.Address);
         var shown = await server.NextNotifyAsync(Patience);
         server.Close(shown.Id);
         Assert.Equal(0, await pass.WaitAsync(Patience, TestContext.Current.CancellationToken));
 
-        Assert.Equal(0, await Delivery().RunAsync(bus.Address).WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.Equal(0, await Pass(bus.Address).WaitAsync(Patience, TestContext.Current.CancellationToken));
         Assert.False(server.HasUnreadNotify);
         Assert.Empty(_launcher.Opened);
         Assert.Contains("reminders: none due", _log.Lines);
@@ -113,7 +121,7 @@ public sealed class ReminderDeliveryTests : IDisposable
         };
         var before = RecordText();
 
-        Assert.Equal(0, await Delivery().RunAsync(address).WaitAsync(Patience, TestContext.Current.CancellationToken));
+        Assert.Equal(0, await Pass(address).WaitAsync(Patience, TestContext.Current.CancellationToken));
         Assert.Equal(before, RecordText());
         Assert.Single(_log.Lines, l => l.StartsWith("reminders: ", StringComparison.Ordinal) && l.EndsWith("nothing shown", StringComparison.Ordinal));
         Assert.Empty(_log.Errors);
