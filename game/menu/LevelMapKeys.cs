@@ -8,11 +8,12 @@ namespace Pinwhistle.Game.Menu;
 /// <summary>
 /// The map's keyboard: the focus starts on the level to play next, the one after the highest passed level
 /// (level 1 before any is passed); Tab and the arrows move it and the list follows, Enter or Space starts
-/// it; Page Up/Down and Home/End scroll.
+/// it; Page Up/Down and Home/End scroll (a gamepad's shoulders page), and a gamepad's Start opens the settings.
 /// </summary>
 public sealed class LevelMapKeys : Component
 {
     public MainScreenLoader loader = null!;
+    public SettingsPanel? settings;
 
     protected override void Start() => FocusNextToPlay(onlyWhenReachable: false);
 
@@ -29,6 +30,7 @@ public sealed class LevelMapKeys : Component
         if (input.WasPressed(Key.PageUp)) view.ScrollBy(-page);
         if (input.WasPressed(Key.Home)) view.ScrollTo(0);
         if (input.WasPressed(Key.End)) view.ScrollTo(view.MaxScroll);
+        if (input.WasPressed(Key.Start)) settings?.Open();
     }
 
     void FocusNextToPlay(bool onlyWhenReachable)

@@ -80,8 +80,8 @@ public static class MainScreen
         var levels = new GameObject[levelCount];
         for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
         loader.levels = levels;
-        world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
-        SettingsView.Build(world, bg, loader, glance);
+        var keys = world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
+        keys.settings = SettingsView.Build(world, bg, loader, glance);
 
         var corners = new[] { android.GameObject, siblings.Opener.GameObject, bg.FindChild("Privacy")!, bg.FindChild("Settings")! }.Select(o => o.RectTransform).ToArray();
         var bar = new TitleBar(title, progress, corners, ios.RectTransform, menu.RectTransform);

@@ -41,6 +41,7 @@ public static class QuestionScreen
         hud.RectTransform.Stretch();
         var back = Ui.Button(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
         back.RectTransform.Place(0, 1, 40, -40, 230, 100);
+        DeviceText.Follow(Ui.LabelOf(back), "B  Levels");
         // The count and its pill are one object, so hiding the count on the score view hides the pill too.
         // A tick leads the count, so "0 / 0" reads as right answers from the first question on.
         var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
@@ -66,6 +67,7 @@ public static class QuestionScreen
 
         var caption = Ui.Label(world, "Level", hud, LevelCaption(), Theme.SmallSize, Theme.SoftLightText);
         caption.RectTransform.Place(0.5f, 1, 0, -180, 960, 52);
+        DeviceText.Follow(caption, caption.Value + "  ·  Y hard mode");
 
         // The question view fades as a whole between questions.
         var quizPanel = world.CreateObject("QuizPanel", bg);
@@ -107,6 +109,7 @@ public static class QuestionScreen
         next.RectTransform.Place(0.5f, 0, 0, BannerReserve + 40, 560, 140);
         next.GameObject.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         next.GameObject.AddComponent<FocusOnShow>();
+        DeviceText.Follow(Ui.LabelOf(next), "A  Next");
         next.GameObject.SetActive(false);
 
         var score = ScoreView(world, bg, out var scoreParts);
@@ -246,6 +249,7 @@ public static class QuestionScreen
         var hint = Ui.Label(world, "Hint", cover, "Think of your answer first, then peek at the options.", Theme.BodySize, Theme.LightText);
         hint.RectTransform.Place(0.5f, 1, 0, -190, 820, 130);
         showOptions = Ui.Button(world, "ShowOptions", cover, "Show options", HardMode.OnButton, Theme.CardText, Theme.AnswerSize);
+        DeviceText.Follow(Ui.LabelOf(showOptions), "X  Show options");
         showOptions.RectTransform.Place(0.5f, 0, 0, 120, 600, 150);
         var home = Vector2.Zero;
         var away = new Vector2(1100, 0);

@@ -73,6 +73,7 @@ public static class ScoreViewExtras
         close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
         var hint = Ui.Label(world, "Hint", card, "Scroll for more  ·  Esc closes", Theme.SmallSize - 4, Theme.MutedText);
         hint.RectTransform.Place(0.5f, 0, 0, 180, 880, 40);
+        DeviceText.Follow(hint, "LB and RB page  ·  B closes");
         return (panel, scroll, close);
     }
 

@@ -24,7 +24,9 @@ public static class SettingsView
         title.RectTransform.Place(0.5f, 1, 0, -50, 880, 100);
 
         var (sound, soundState) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
+        DeviceText.Follow(sound.GameObject.FindChild("Label")!.GetComponent<Text>()!, "Sound effects");
         var (fullScreen, fullScreenState) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -340);
+        DeviceText.Follow(fullScreen.GameObject.FindChild("Label")!.GetComponent<Text>()!, "Full screen");
         (Toggle, Text)? reminders = null;
         if (world.Services.Reminders is not null)
         {

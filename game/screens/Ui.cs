@@ -52,6 +52,9 @@ public static class Ui
         return o.AddComponent(new Button());
     }
 
+    /// <summary>The label a <see cref="Button(World, string, GameObject, string, Color, Color, float)"/> was made with.</summary>
+    public static Text LabelOf(Button button) => button.GameObject.FindChild("Label")!.GetComponent<Text>()!;
+
     /// <summary>A clipping viewport with a content rect anchored at its top that scrolls inside it; place the viewport yourself.</summary>
     public static ScrollView ScrollList(World world, string name, GameObject parent, float contentHeight)
     {

@@ -32,6 +32,9 @@ public sealed class RaylibWindow : IDisposable
     readonly InputFrame _input = new();
     readonly InputQueue _queue = new();
     readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
+    readonly GamepadReader _gamepad = new();
+    readonly Stopwatch _padClock = Stopwatch.StartNew();
+    int? _padIndex;
     readonly UiRenderer _ui;
     readonly Look _look;
     readonly FontSet _fonts;
@@ -164,6 +167,7 @@ public sealed class RaylibWindow : IDisposable
         foreach (var (rl, key) in KeyMap.Keys)
             if (KeyMap.Repeats(key) && Raylib_cs.Raylib.IsKeyPressedRepeat(rl)) _queue.Press(key);
         _queue.Wheel(Raylib_cs.Raylib.GetMouseWheelMove());
+        ReadGamepad();
         var inWindow = Raylib_cs.Raylib.IsCursorOnScreen();
         if (_rawButtons is not null) _rawButtons.Drain(_queue, inWindow);
         else
@@ -171,6 +175,26 @@ public sealed class RaylibWindow : IDisposable
             if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) _queue.PointerDown();
             if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) _queue.PointerUp();
         }
+    }
+
+    /// <summary>
+    /// Polls the first gamepad the window library knows (its mapping gives the standard layout). A pad plugged in
+    /// while playing is picked up at the next poll; one pulled out lets go of whatever it held.
+    /// </summary>
+    void ReadGamepad()
+    {
+        if (_padIndex is not { } index || !Raylib_cs.Raylib.IsGamepadAvailable(index))
+        {
+            _padIndex = null;
+            for (var i = 0; i < 4 && _padIndex is null; i++)
+                if (Raylib_cs.Raylib.IsGamepadAvailable(i)) _padIndex = i;
+            if (_padIndex is null)
+            {
+                _gamepad.Reset();
+                return;
+            }
+        }
+        _gamepad.Read(GamepadMap.Read(_padIndex.Value), _padClock.Elapsed.TotalSeconds, _queue);
     }
 
     void ReadInput(World world)

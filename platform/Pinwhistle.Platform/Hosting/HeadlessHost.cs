@@ -16,6 +16,8 @@ public sealed class HeadlessHost
     readonly UiRenderer _ui;
     readonly InputFrame _input = new();
     readonly InputQueue _queue = new();
+    readonly GamepadReader _pad = new();
+    double _realTime;
 
     public HeadlessHost(World world, SteppedClock? clock = null, Look? look = null)
     {
@@ -38,6 +40,8 @@ public sealed class HeadlessHost
     {
         // The wall clock runs at real speed, as in the window; only game time follows the time scale.
         Clock?.Advance(TimeSpan.FromSeconds(seconds));
+        _realTime += seconds;
+        _pad.Read(Gamepad, _realTime, _queue);
         _queue.Fill(_input);
         World.Frame(seconds, _input);
         _input.Clear();
@@ -89,6 +93,25 @@ public sealed class HeadlessHost
         _input.Shift = shift;
         Frame();
         _input.Shift = false;
+    }
+
+    /// <summary>The gamepad as the next frames poll it (nothing held by default), as a plugged-in pad would report it.</summary>
+    public GamepadState Gamepad { get; set; }
+
+    /// <summary>Presses a gamepad button for one frame and lets it go.</summary>
+    public void Press(PadButton button)
+    {
+        Gamepad = Gamepad.With(button);
+        Frame();
+        Gamepad = default;
+    }
+
+    /// <summary>Holds a gamepad button (or, with <paramref name="stick"/>, leans the left stick) for <paramref name="seconds"/>, then lets go.</summary>
+    public void Hold(PadButton? button, double seconds, System.Numerics.Vector2 stick = default)
+    {
+        Gamepad = new GamepadState(button is { } b ? default(GamepadState).With(b).Held : 0, stick);
+        Step(seconds);
+        Gamepad = default;
     }
 
     /// <summary>Drags the pointer from one canvas point to another over several frames.</summary>

@@ -18,6 +18,8 @@ public sealed class InputFrame
     /// <summary>Wheel notches this frame, positive away from the player (scrolls up).</summary>
     public float Wheel { get; set; }
     public bool Shift { get; set; }
+    /// <summary>What the player last pressed something on (a key, the pointer or a gamepad button); it outlives the frame.</summary>
+    public InputDevice Device { get; set; }
 
     public IReadOnlyList<Key> Pressed => _pressed;
 

@@ -9,9 +9,10 @@ public sealed class InputQueue
 {
     enum Kind { PointerDown, PointerUp, Key }
 
-    readonly Queue<(Kind Kind, Key Key)> _events = new();
+    readonly Queue<(Kind Kind, Key Key, InputDevice Device)> _events = new();
     float _wheel;
     bool _held;
+    InputDevice _device;
 
     /// <summary>True when something is waiting for a frame.</summary>
     public bool HasPending => _events.Count > 0 || _wheel != 0;
@@ -19,9 +20,10 @@ public sealed class InputQueue
     /// <summary>Whether the pointer button is down, as of the last frame filled.</summary>
     public bool PointerHeld => _held;
 
-    public void PointerDown() => _events.Enqueue((Kind.PointerDown, Key.None));
-    public void PointerUp() => _events.Enqueue((Kind.PointerUp, Key.None));
-    public void Press(Key key) => _events.Enqueue((Kind.Key, key));
+    public void PointerDown() => _events.Enqueue((Kind.PointerDown, Key.None, InputDevice.Keyboard));
+    public void PointerUp() => _events.Enqueue((Kind.PointerUp, Key.None, InputDevice.Keyboard));
+    /// <summary>Queues a key press; <paramref name="device"/> says what it came from (a gamepad button stands for a key).</summary>
+    public void Press(Key key, InputDevice device = InputDevice.Keyboard) => _events.Enqueue((Kind.Key, key, device));
     public void Wheel(float notches) => _wheel += notches;
 
     /// <summary>
@@ -41,6 +43,7 @@ public sealed class InputQueue
             };
             if (!fits) break;
             _events.Dequeue();
+            _device = e.Device;
             switch (e.Kind)
             {
                 case Kind.PointerDown:
@@ -57,6 +60,7 @@ public sealed class InputQueue
             }
         }
         frame.PointerHeld = _held;
+        frame.Device = _device;
         frame.Wheel += _wheel;
         _wheel = 0;
     }

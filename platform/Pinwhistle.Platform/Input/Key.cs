@@ -9,4 +9,6 @@ public enum Key
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     F11, LeftShift, RightShift,
+    /// <summary>The gamepad's Start button; no key of the keyboard gives it.</summary>
+    Start,
 }
