@@ -1,26 +1,28 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Pinwhistle.Tests.Support;
 
-/// <summary>A display for windowed tests: the session's own, or a private Xvfb started for the test.</summary>
+/// <summary>
+/// A private Xvfb of a known size, started for one test: windowed tests never use the session's display, whose
+/// size is not theirs to know and whose pointer they would take over, and each has a server to itself, so they
+/// can run side by side.
+/// </summary>
 public sealed class Xvfb : IDisposable
 {
+    /// <summary>The screen's size unless a test asks for another.</summary>
+    public const int ScreenWidth = 1280, ScreenHeight = 1024;
+
     readonly Process? _server;
 
-    public Xvfb()
+    public Xvfb(int width = ScreenWidth, int height = ScreenHeight)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            Display = existing;
-            return;
-        }
         var binary = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (binary is null) return;
         // -displayfd lets the server pick a free display and tell us which, so stale locks never collide.
         var server = Process.Start(new ProcessStartInfo(binary)
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         });
@@ -37,7 +39,7 @@ public sealed class Xvfb : IDisposable
         Display = ":" + line.Result.Trim();
     }
 
-    /// <summary>The display to use, or null when none can be had (no session display and no Xvfb installed).</summary>
+    /// <summary>The display to use, or null when Xvfb is not installed or would not start.</summary>
     public string? Display { get; }
 
     public void Dispose()
@@ -50,7 +52,7 @@ public sealed class Xvfb : IDisposable
     {
         try
         {
-            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit(2000);
+            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(CultureInfo.InvariantCulture)])) term.WaitForExit(2000);
             if (!server.WaitForExit(5000)) server.Kill();
         }
         catch (InvalidOperationException) { }

@@ -3,6 +3,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
+[Collection(nameof(CommandLineTests))]
 public sealed class CommandLineTests
 {
     [Theory]
@@ -114,13 +115,13 @@ public sealed class CommandLineTests
     public void A_screenshot_that_cannot_be_written_at_quit_is_one_line_and_exit_1()
     {
         using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         var dir = Directory.CreateTempSubdirectory("pinwhistle-shotgone-").FullName;
         try
         {
             var shots = Directory.CreateDirectory(Path.Join(dir, "shots")).FullName;
             var shot = Path.Join(shots, "s.png");
-            using var game = AppProcess.Start(["--data-dir", dir, "--quit-after", "5", "--screenshot", shot], x.Display);
+            using var game = AppProcess.Start(["--data-dir", dir, "--quit-after", "2", "--screenshot", shot], x.Display);
             // The game is past its checks once its log is open; the folder then goes away under it.
             AppProcess.WaitForLine(Path.Join(dir, "pinwhistle.log"), "started; data directory");
             Directory.Delete(shots);

@@ -8,36 +8,38 @@ using Pinwhistle.Tests.Support;
 namespace Pinwhistle.Tests.Windowed;
 
 /// <summary>The real window under a real X server, played with synthetic mouse and keyboard events on a first start's consent form.</summary>
-public sealed class WindowInputTests : IDisposable
+[Collection(nameof(WindowInputTests))]
+public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
 {
     const int Width = 540, Height = 960;
     const uint TabKey = 0xff09, ReturnKey = 0xff0d;
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-input-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Where the form's Accept button lies on the canvas, read from the same form built headless.</summary>
-    static Rect AcceptRect()
-    {
-        using var session = new GameSession(consentGiven: false);
-        session.Host.Step(1);
-        return session.World.Find(ConsentForm.ObjectName + "/Card/Accept")!.RectTransform.WorldRect;
-    }
+    Rect AcceptRect() => form.Accept;
 
-    /// <summary>Starts the game on a fresh data directory, waits for its window, lets it fall idle, plays, and waits for it to quit.</summary>
-    AppProcess.Result Play(Action<X11Input> player, string? screenshot = null)
+    /// <summary>
+    /// Starts the game on a fresh data directory, waits for its window, lets it fall idle and plays; then gives the
+    /// game a second to take the play in (or less, once <paramref name="taken"/> holds) and closes it as the
+    /// desktop would, by a signal, which still takes the screenshot.
+    /// </summary>
+    AppProcess.Result Play(Action<X11Input> player, string? screenshot = null, Func<bool>? taken = null)
     {
         var x = new Xvfb();
         using var _ = x;
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         using var input = X11Input.Open(x.Display);
         if (input is null) Assert.Skip("libX11 or libXtst is missing");
-        List<string> args = ["--data-dir", _dir, "--quit-after", "6", "--window", $"{Width}x{Height}"];
+        List<string> args = ["--data-dir", _dir, "--window", $"{Width}x{Height}"];
         if (screenshot is not null) args.AddRange(["--screenshot", screenshot]);
         using var game = AppProcess.Start(args, x.Display);
         Assert.True(input.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)), "the window never showed");
-        // Long enough for the window to drop to its idle rate of one frame a second.
-        Thread.Sleep(2500);
+        // Long enough for the menu behind the form to fade in (1 s) and the window to drop to its idle rate.
+        Thread.Sleep(2000);
         player(input);
+        var until = DateTime.UtcNow.AddSeconds(1);
+        while (DateTime.UtcNow < until && taken?.Invoke() != true) Thread.Sleep(20);
+        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
         var run = game.Finish();
         Assert.True(run.ExitCode == 0, run.Error);
         return run;
@@ -54,6 +56,8 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(image is not null, error);
         Assert.Equal((300, 480), (image.Width, image.Height));
     }
+
+    ConsentRecord? StoredConsent() => new ConsentStore(_dir, new ListLog(), TimeProvider.System).Load();
 
     public enum Tap { Click, TabThenEnter }
 
@@ -80,10 +84,9 @@ public sealed class WindowInputTests : IDisposable
                 Thread.Sleep(300);
                 input.QuickKey(ReturnKey);
             }
-        });
+        }, taken: () => StoredConsent() is not null);
 
-        var stored = new ConsentStore(_dir, new ListLog(), TimeProvider.System).Load();
-        Assert.True(stored is { Personalised: true }, "the tap on Accept was lost");
+        Assert.True(StoredConsent() is { Personalised: true }, "the tap on Accept was lost");
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
+[Collection(nameof(WindowMemoryTests))]
 public sealed class WindowMemoryTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-window-").FullName;
@@ -25,7 +26,7 @@ public sealed class WindowMemoryTests : IDisposable
     public void The_window_comes_back_at_the_size_it_was_left_and_a_size_given_at_start_wins()
     {
         using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
 
         Assert.Equal((600, 700), Run(x.Display, "--window", "600x700"));
         Assert.Equal(600, (int)Preferences[WindowPlacement.WidthKey]!);
@@ -37,14 +38,14 @@ public sealed class WindowMemoryTests : IDisposable
     }
 
     [Theory]
-    // A place on the 1280x1024 screen comes back as it was.
+    // A place on the test's own screen comes back as it was.
     [InlineData(100, 50, 100, 50)]
     // Left far off it, the window moves just far enough to be whole on the screen.
-    [InlineData(9000, 7000, 1280 - 600, 1024 - 700)]
+    [InlineData(9000, 7000, Xvfb.ScreenWidth - 600, Xvfb.ScreenHeight - 700)]
     public void The_window_comes_back_where_it_was_left_kept_on_the_screen(int savedX, int savedY, int x, int y)
     {
         using var display = new Xvfb();
-        if (display.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (display.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         File.WriteAllText(Path.Join(_dir, "preferences.json"),
             $$"""{"{{WindowPlacement.XKey}}": {{savedX}}, "{{WindowPlacement.YKey}}": {{savedY}}, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 0}""");
 
@@ -58,7 +59,7 @@ public sealed class WindowMemoryTests : IDisposable
     public void A_window_left_full_screen_comes_back_full_screen_keeping_its_windowed_size()
     {
         using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         File.WriteAllText(Path.Join(_dir, "preferences.json"),
             $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 1}""");
 

@@ -3,6 +3,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-window-").FullName;
@@ -12,7 +13,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_real_window_renders_a_screen_that_is_not_blank()
     {
         using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("no display and no Xvfb installed (apt-get install xvfb)");
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         var shot = Path.Join(_dir, "shot.png");
 
         var run = AppProcess.Run(["--data-dir", _dir, "--quit-after", "1.5", "--screenshot", shot], x.Display);
