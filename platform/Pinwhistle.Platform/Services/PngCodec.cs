@@ -3,10 +3,20 @@ using StbImageWriteSharp;
 
 namespace Pinwhistle.Platform.Services;
 
-/// <summary>PNG through StbImageSharp: the header is read first so oversized pictures never get decoded.</summary>
-public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide) : IImageCodec
+/// <summary>
+/// PNG through StbImageSharp. The header and the image data are checked first (see <see cref="PngImageData"/>),
+/// so oversized pictures and data that inflates past its declared size never reach the decoder, and only a few
+/// pictures decode at once however many arrive together.
+/// </summary>
+/// <param name="gate">Bounds the decodes running at once; by default one gate for the whole process.</param>
+public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide, SemaphoreSlim? gate = null) : IImageCodec
 {
     public const int DefaultMaxSide = 2048;
+    /// <summary>Each decode may hold a 2048 × 2048 picture twice over (inflated rows and pixels): about 50 MB.</summary>
+    public const int MaxDecodesAtOnce = 2;
+    static readonly SemaphoreSlim SharedGate = new(MaxDecodesAtOnce, MaxDecodesAtOnce);
+
+    readonly SemaphoreSlim _gate = gate ?? SharedGate;
 
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -20,21 +30,19 @@ public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide) : IImageCode
             error = "not a PNG";
             return null;
         }
+        if (PngImageData.ReadHeader(data, out error) is not { } header) return null;
+        if (header.Width > limit || header.Height > limit)
+        {
+            error = $"image of {header.Width}x{header.Height} is over the {limit}x{limit} limit";
+            return null;
+        }
         var bytes = data.ToArray();
+        _gate.Wait();
         try
         {
-            using (var header = new MemoryStream(bytes, writable: false))
-            {
-                var info = ImageInfo.FromStream(header);
-                if (info is not { } i) { error = "not an image"; return null; }
-                if (i.Width <= 0 || i.Height <= 0 || i.Width > limit || i.Height > limit)
-                {
-                    error = $"image of {i.Width}x{i.Height} is over the {limit}x{limit} limit";
-                    return null;
-                }
-            }
+            if ((error = PngImageData.Check(bytes, header)) is not null) return null;
             var result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (result?.Data is not { } pixels || pixels.Length != result.Width * result.Height * 4)
+            if (result?.Data is not { } pixels || result.Width != header.Width || result.Height != header.Height || pixels.Length != result.Width * result.Height * 4)
             {
                 error = "image decoded to the wrong size";
                 return null;
@@ -47,6 +55,10 @@ public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide) : IImageCode
             // The decoder throws several kinds on damaged files; every one of them means "bad image".
             error = $"bad image: {e.Message}";
             return null;
+        }
+        finally
+        {
+            _gate.Release();
         }
     }
 

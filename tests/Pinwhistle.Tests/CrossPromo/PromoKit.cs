@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Net;
 using System.Text;
 using Pinwhistle.Game.CrossPromo;
@@ -235,59 +233,13 @@ public static class PromoPictures
     public static int ShadeOf(Pinwhistle.Platform.UI.Image image) => image.Texture is { Width: < 256 } t ? t.Width - 10 : 0;
 
     /// <summary>A real decompression bomb: a few hundred KB that inflate to a 8000 × 8000 RGBA picture (256 MB).</summary>
-    public static byte[] Bomb(int side = 8000)
-    {
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            var row = new byte[1 + side * 4];
-            for (var y = 0; y < side; y++) z.Write(row);
-        }
-        return PngFile(side, side, raw.ToArray());
-    }
+    public static byte[] Bomb(int side = 8000) => PngBytes.File(side, side, (long)side * (1 + side * 4));
 
     /// <summary>The first half of a good PNG.</summary>
     public static byte[] Truncated() { var png = Png(7, 64, 64); return png[..(png.Length / 2)]; }
 
     /// <summary>(bit depth, colour type) from the IHDR chunk: (8, 6) is 8-bit RGBA.</summary>
     public static (int BitDepth, int ColorType) Header(byte[] png) => (png[24], png[25]);
-
-    static byte[] PngFile(int width, int height, byte[] idat)
-    {
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
-        ihdr[8] = 8;
-        ihdr[9] = 6;
-        Chunk(png, "IHDR", ihdr);
-        Chunk(png, "IDAT", idat);
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    static void Chunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
-        png.Write(word);
-    }
-
-    static uint Crc32(byte[] data)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
-    }
 }
 
 /// <summary>Settings files as the studio writes them.</summary>

@@ -190,6 +190,7 @@ public sealed class SiblingPanelTests : IDisposable
 
     [Theory]
     [InlineData("bomb")]
+    [InlineData("small-bomb")]
     [InlineData("truncated")]
     [InlineData("too-large")]
     [InlineData("not-png")]
@@ -199,6 +200,8 @@ public sealed class SiblingPanelTests : IDisposable
         _site.Icon(Ember, kind switch
         {
             "bomb" => PromoPictures.Bomb(),
+            // Declares 16 × 16; its data inflates to 64 MB.
+            "small-bomb" => Services.PngBytes.File(16, 16, 64L << 20),
             "truncated" => PromoPictures.Truncated(),
             "too-large" => PromoPictures.Png(1, 1025, 4),
             _ => "GIF89a"u8.ToArray(),

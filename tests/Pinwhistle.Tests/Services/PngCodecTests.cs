@@ -44,4 +44,59 @@ public sealed class PngCodecTests
         Assert.Null(codec.Decode(data, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
+
+    [Theory]
+    // Sizes worked out by hand: each row of each pass is a filter byte and its pixels packed to whole bytes.
+    [InlineData(6, 8, false, 371)]
+    [InlineData(6, 8, true, 378)]
+    [InlineData(6, 16, false, 735)]
+    [InlineData(2, 8, false, 280)]
+    [InlineData(4, 8, false, 189)]
+    [InlineData(0, 1, false, 21)]
+    [InlineData(0, 16, true, 196)]
+    [InlineData(3, 4, true, 63)]
+    public void Image_data_must_inflate_to_exactly_what_the_header_implies(int colorType, int bitDepth, bool interlaced, int size)
+    {
+        var codec = new PngCodec();
+
+        var exact = codec.Decode(PngBytes.File(13, 7, size, bitDepth, colorType, interlaced), out var error);
+        Assert.Null(error);
+        Assert.Equal((13, 7), (exact?.Width, exact?.Height));
+        Assert.All(new[] { size + 1, size - 1 }, wrong =>
+            Assert.Null(codec.Decode(PngBytes.File(13, 7, wrong, bitDepth, colorType, interlaced), out _)));
+    }
+
+    [Fact]
+    public void A_small_picture_whose_data_inflates_far_beyond_its_header_is_refused()
+    {
+        // 16 × 16 RGBA needs 16 × 65 bytes; this data inflates to 64 MB.
+        var bomb = PngBytes.File(16, 16, 64L << 20);
+
+        Assert.Null(new PngCodec().Decode(bomb, out var error));
+        Assert.Contains("inflates past the 1040 bytes", error);
+    }
+
+    [Theory]
+    [InlineData(6, 4)]
+    [InlineData(2, 1)]
+    [InlineData(5, 8)]
+    [InlineData(3, 16)]
+    public void Colour_types_and_bit_depths_that_do_not_go_together_are_refused(int colorType, int bitDepth) =>
+        Assert.Null(new PngCodec().Decode(PngBytes.File(4, 4, 4 * 65, bitDepth, colorType), out _));
+
+    [Fact]
+    public async Task Decodes_wait_for_a_free_place_at_the_gate()
+    {
+        var token = TestContext.Current.CancellationToken;
+        using var gate = new SemaphoreSlim(1, 1);
+        var codec = new PngCodec(gate: gate);
+        var png = codec.EncodePng(Sample());
+        await gate.WaitAsync(token);
+
+        var decode = Task.Run(() => codec.Decode(png, out _), token);
+        Assert.NotSame(decode, await Task.WhenAny(decode, Task.Delay(300, token)));
+        gate.Release();
+
+        Assert.NotNull(await decode.WaitAsync(TimeSpan.FromSeconds(10), token));
+    }
 }
