@@ -31,6 +31,8 @@ public sealed class Routine
     internal double DueTime => _waitingOn switch
     {
         Wait.SecondsWait s => _waitStart + s.Duration,
+        // Waiting on a download is waiting on I/O: no frame is due until it has completed.
+        IPendingOperation p => p.IsCompleted ? 0 : double.PositiveInfinity,
         _ => 0,
     };
 

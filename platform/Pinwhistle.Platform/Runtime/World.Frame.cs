@@ -93,7 +93,11 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Game seconds until a routine needs a frame: 0 for every frame, +∞ when none waits on time.</summary>
+    /// <summary>
+    /// Game seconds until a routine needs a frame: 0 for every frame, +∞ when none waits on time. A routine
+    /// waiting on a pending platform operation needs none until the operation completes, so a window may
+    /// idle and look again now and then.
+    /// </summary>
     public double SecondsUntilNextRoutine()
     {
         var due = Routines.NextDueTime();

@@ -216,6 +216,34 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0, _game.World.Routines.Count);
     }
 
+    sealed class Pending : IPendingOperation
+    {
+        public bool IsCompleted { get; set; }
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_pending_operation_needs_no_frame_until_it_completes()
+    {
+        _game.Show("A", w => w.CreateObject("r").AddComponent<Runner>());
+        var r = _game.World.FindObjectOfType<Runner>()!;
+        var operation = new Pending();
+        r.StartRoutine(WaitFor(operation, r.Marks));
+        r.StartRoutine(r.Wait(30));
+        _game.Host.Frame();
+
+        Assert.InRange(_game.World.SecondsUntilNextRoutine(), 29, 30);
+        operation.IsCompleted = true;
+        Assert.Equal(0, _game.World.SecondsUntilNextRoutine());
+        _game.Host.Frame();
+        Assert.Equal(-2, r.Marks[^1]);
+    }
+
+    static IEnumerator WaitFor(IPendingOperation operation, List<double> marks)
+    {
+        yield return operation;
+        marks.Add(-2);
+    }
+
     [Fact]
     public void Time_scale_multiplies_game_time()
     {
