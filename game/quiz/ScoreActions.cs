@@ -52,6 +52,9 @@ public sealed class ScoreActions : Component
         nextLevel.GameObject.SetActive(nextOpen);
         var place = playAgain.RectTransform.AnchoredPosition;
         playAgain.RectTransform.AnchoredPosition = place with { X = nextOpen ? sharedRowX : 0 };
+        // The way on takes the focus, so the score view is never left without one (Enter goes on when ringed).
+        var first = nextOpen ? nextLevel : replayable ? playAgain : null;
+        if (first is not null) World.Events.SetFocus(first, World.Events.KeyboardLast, follow: false);
         var missed = mistakes.Mistakes.Count;
         reviewMistakes.GameObject.SetActive(missed > 0);
         if (reviewMistakes.GameObject.GetComponentInChildren<Text>() is { } label)

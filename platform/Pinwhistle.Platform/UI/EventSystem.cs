@@ -52,6 +52,9 @@ public sealed class EventSystem
     /// <summary>True when the focus was moved by the keyboard, so the ring is worth showing.</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>True when the player's latest action was a key rather than a press of the pointer.</summary>
+    public bool KeyboardLast { get; private set; }
+
     /// <summary>Moves the keyboard focus; <paramref name="follow"/> scrolls a list to keep the control in view.</summary>
     public void SetFocus(Selectable? control, bool visible = true, bool follow = true)
     {
@@ -63,6 +66,8 @@ public sealed class EventSystem
 
     internal void Process(InputFrame input)
     {
+        if (input.PointerPressed) KeyboardLast = false;
+        else if (input.Pressed.Count > 0) KeyboardLast = true;
         ScrollView? scroll = null;
         var pointerControl = input.Pointer is { } p ? HitTest(p, out scroll) : null;
         Hovered = pointerControl;

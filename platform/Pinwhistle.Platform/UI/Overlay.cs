@@ -21,8 +21,8 @@ public enum OverlayLayer
 /// A panel over the screen: a root of its layer with a backdrop that blocks what lies under it (and, if
 /// asked, closes it on a tap), the keyboard kept inside while it is open (Tab cycles its controls, Esc
 /// closes it where it is closable), the focus moved to its first control on open and handed back on
-/// close, and a fade in and out. Build the content as children of <see cref="Content"/>; content that
-/// should not count as "outside" must catch taps itself (a raycast target).
+/// close (with the ring when it was left by a key), and a fade in and out. Build the content as children
+/// of <see cref="Content"/>; content that should not count as "outside" must catch taps itself (a raycast target).
 /// Activating the object opens it and deactivating or destroying it closes it at once, so a component that
 /// simply hides "its panel" gets the same focus manners as <see cref="Show"/> and <see cref="Hide"/>.
 /// </summary>
@@ -164,8 +164,9 @@ public sealed class Overlay : Component, IAnimated
         events.Closed(this);
         if (events.Focused is null || IsInside(events.Focused))
         {
+            // Left by a key (Esc, Enter on its close), the player is on the keyboard: show where they are.
             var back = _focusBefore is { IsActiveAndEnabled: true, GameObject.IsDestroyed: false } ? _focusBefore : null;
-            events.SetFocus(back, _focusBeforeVisible && back is not null, follow: false);
+            events.SetFocus(back, (_focusBeforeVisible || events.KeyboardLast) && back is not null, follow: false);
         }
         _focusBefore = null;
         Closed?.Invoke();

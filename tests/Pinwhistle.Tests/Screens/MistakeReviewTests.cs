@@ -97,4 +97,27 @@ public sealed class MistakeReviewTests
         s.Host.Frame();
         Assert.Equal("Main", s.World.ActiveScreen);
     }
+
+    [Theory]
+    [InlineData("Esc", true)]
+    [InlineData("Backspace", true)]
+    [InlineData("Close", false)]
+    public void Closing_the_list_gives_the_focus_back_to_Review_mistakes(string how, bool ring)
+    {
+        using var s = new GameSession();
+        PlayMissing(s, 2);
+        var opener = s.World.Find("ReviewMistakes")!;
+        s.Host.Click(opener);
+        s.Host.Step(0.5);
+        var review = s.World.FindObjectOfType<MistakeReview>()!;
+
+        if (how == "Esc") s.Press(Key.Escape);
+        else if (how == "Backspace") s.Press(Key.Backspace);
+        else s.Host.Click(review.closeButton);
+        s.Host.Step(0.5);
+
+        Assert.False(review.IsOpen);
+        Assert.Same(opener, s.World.Events.Focused?.GameObject);
+        Assert.Equal(ring, s.World.Events.FocusVisible);
+    }
 }

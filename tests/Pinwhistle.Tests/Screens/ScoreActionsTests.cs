@@ -1,4 +1,5 @@
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Input;
 using Pinwhistle.Tests.Menu;
 using Pinwhistle.Tests.Support;
 
@@ -55,6 +56,41 @@ public sealed class ScoreActionsTests
         Assert.Null(s.World.Find("NextLevel"));
         // Alone in its row, Play again sits in the middle.
         Assert.Equal(0, s.World.Find("PlayAgain")!.RectTransform.AnchoredPosition.X);
+    }
+
+    [Theory]
+    // Passed: Enter goes on to the next level.
+    [InlineData(7, "NextLevel")]
+    // Failed level 2: level 3 stays shut, so Enter plays level 2 again.
+    [InlineData(2, "PlayAgain")]
+    public void A_level_played_by_keys_ends_with_the_ring_on_the_way_on(int right, string focused)
+    {
+        using var s = new GameSession();
+        s.StartLevel(2);
+        for (var i = 0; i < 10; i++)
+        {
+            s.WaitForAnswers();
+            s.Press(KeyOf(i < right ? s.RightAnswer : s.WrongAnswer, s));
+            s.Host.Step(3.0);
+            s.Press(Key.Enter);
+            s.Host.Step(0.6);
+        }
+        s.Host.Step(0.3);
+
+        var events = s.World.Events;
+        Assert.Equal(focused, events.Focused?.GameObject.Name);
+        Assert.True(events.FocusVisible);
+        s.Press(Key.Enter);
+        s.Host.Frame();
+        Assert.Equal("Question", s.World.ActiveScreen);
+        Assert.Equal(focused == "NextLevel" ? 3 : 2, LoadFile.currentLoadedLevel);
+    }
+
+    /// <summary>The number key of an answer: its place from the top.</summary>
+    static Key KeyOf(OptionsManager answer, GameSession s)
+    {
+        var fromTop = s.Answers.OrderByDescending(a => a.RectTransform.WorldRect.Center.Y).ToList().IndexOf(answer);
+        return Key.D1 + fromTop;
     }
 
     [Fact]
