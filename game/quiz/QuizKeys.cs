@@ -7,7 +7,8 @@ namespace Pinwhistle.Game.Quiz;
 /// <summary>
 /// The quiz screen's keyboard: 1–4 answer in screen order, Enter or Space goes on, H toggles hard mode,
 /// S (or Enter while covered) shows the options, Esc or Backspace goes back. A key acts only where a tap
-/// at the same spot would, so blockers, the cover and faded-out buttons stop keys too.
+/// at the same spot would, so blockers, the cover and faded-out buttons stop keys too. The first Tab or
+/// arrow of a riddle goes to its first answer.
 /// </summary>
 public sealed class QuizKeys : Component
 {
@@ -17,6 +18,23 @@ public sealed class QuizKeys : Component
     public Button next = null!;
     public HardMode hardMode = null!;
     public UIManager ui = null!;
+    readonly Func<Selectable?> _startControl;
+
+    public QuizKeys() => _startControl = StartControl;
+
+    protected override void OnEnable() => World.Events.StartControl = _startControl;
+
+    protected override void OnDisable()
+    {
+        if (World.Events.StartControl == _startControl) World.Events.StartControl = null;
+    }
+
+    /// <summary>A riddle's keyboard begins on the first answer, or on "Show options" while the cover is over them.</summary>
+    Selectable? StartControl()
+    {
+        if (ui.scorePanel.ActiveSelf || ui.disableClickPanel.ActiveSelf || answers.Length == 0) return null;
+        return hardMode.IsCovering ? hardMode.showOptionsButton : answers[0];
+    }
 
     protected override void Update()
     {

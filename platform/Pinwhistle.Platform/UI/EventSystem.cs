@@ -139,11 +139,20 @@ public sealed class EventSystem
 
     internal void Closed(Overlay overlay) => _overlays.Remove(overlay);
 
+    /// <summary>
+    /// Where a screen wants the keyboard to begin (its first answer, say), or null for the first control in
+    /// order: while the focus rests on nothing the player can reach, the first Tab or arrow goes there, at
+    /// once or, when it cannot take input yet, as soon as it can.
+    /// </summary>
+    public Func<Selectable?>? StartControl { get; set; }
+    bool _startPending;
+
     void HandleKeys(InputFrame input)
     {
         var overlay = TopOverlay;
         overlay?.TakeFocusIfPending();
         CollectFocusables(overlay);
+        BeginAtStartControl(input, overlay);
         if (input.WasPressed(Key.Tab))
         {
             input.Consume(Key.Tab);
@@ -179,6 +188,26 @@ public sealed class EventSystem
         foreach (var key in input.Pressed) input.Consume(key);
     }
 
+    void BeginAtStartControl(InputFrame input, Overlay? overlay)
+    {
+        var start = overlay is null && !(Focused is { } f && _focusables.Contains(f)) ? StartControl?.Invoke() : null;
+        if (start is null)
+        {
+            _startPending = false;
+            return;
+        }
+        foreach (var key in NavigationKeys)
+        {
+            if (!input.WasPressed(key)) continue;
+            input.Consume(key);
+            _startPending = true;
+        }
+        if (!_startPending || !_focusables.Contains(start)) return;
+        _startPending = false;
+        SetFocus(start);
+    }
+
+    static readonly Key[] NavigationKeys = [Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right];
     static readonly (Key, int, int)[] Arrows = [(Key.Up, 0, 1), (Key.Down, 0, -1), (Key.Left, -1, 0), (Key.Right, 1, 0)];
     static readonly Key[] ActivateKeys = [Key.Enter, Key.Space];
 

@@ -59,6 +59,42 @@ public sealed class QuizKeyboardTests
         Assert.Equal(judged, Judged(s));
     }
 
+    public enum RiddleStart { AnswersIn, AnswersFadingIn, Covered, RevealedByEnter, SecondRiddle }
+
+    /// <summary>With no focus yet, the first Tab or arrow of a riddle rings its first answer, or "Show options" under the cover.</summary>
+    [Theory]
+    [InlineData(RiddleStart.AnswersIn, Key.Down, "Answer1")]
+    [InlineData(RiddleStart.AnswersIn, Key.Tab, "Answer1")]
+    [InlineData(RiddleStart.AnswersIn, Key.Left, "Answer1")]
+    [InlineData(RiddleStart.AnswersFadingIn, Key.Down, "Answer1")]
+    [InlineData(RiddleStart.Covered, Key.Down, "ShowOptions")]
+    [InlineData(RiddleStart.Covered, Key.Tab, "ShowOptions")]
+    [InlineData(RiddleStart.RevealedByEnter, Key.Down, "Answer1")]
+    [InlineData(RiddleStart.SecondRiddle, Key.Up, "Answer1")]
+    public void The_first_key_of_a_riddle_goes_to_the_first_answer_it_can_press(RiddleStart situation, Key key, string focused)
+    {
+        var covered = situation is RiddleStart.Covered or RiddleStart.RevealedByEnter;
+        using var s = new GameSession(prepare: g => g.Preferences.SetInt("hardModeOn", covered ? 1 : 0));
+        s.StartLevel(1);
+        if (situation == RiddleStart.SecondRiddle) s.Answer(right: true);
+        if (situation == RiddleStart.AnswersFadingIn) s.Host.Step(0.5);
+        else s.WaitForAnswers();
+        if (situation == RiddleStart.RevealedByEnter) s.Press(Key.Enter);
+        var events = s.World.Events;
+
+        s.Press(key);
+        if (situation == RiddleStart.AnswersFadingIn)
+        {
+            Assert.Null(events.Focused);
+            // The focus lands as soon as the answer takes input, without another key.
+            s.StepUntil(() => events.Focused is not null);
+            Assert.True(s.Answers[0].GetComponent<Platform.UI.Button>()!.Interactable);
+        }
+
+        Assert.Equal(focused, events.Focused?.GameObject.Name);
+        Assert.True(events.FocusVisible);
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
