@@ -37,7 +37,11 @@ public sealed partial class NotificationManager : Component
         if (World.FindObjectsOfType<NotificationManager>().Count > 1) World.Destroy(GameObject);
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The steps in their order, as one change of the service's record: read once, written once, so a delivery
+    /// pass never sees half a start and a start killed midway leaves the record as it was.
+    /// </summary>
+    protected override void Start() => Notifications.RunAsOneChange(() =>
     {
         SetupNotificationChannel();
         notificationTableString = GetNotificationTableString();
@@ -45,11 +49,16 @@ public sealed partial class NotificationManager : Component
         AddPointsForAppOpenMethod();
         CancelPreviouslyScheduledNotifications();
         ScheduleNewNotifications();
-    }
+    });
 
     void SetupNotificationChannel() => Notifications.RegisterChannel(Channel);
 
-    /// <summary>Last start's reminders that are still pending are cancelled and give back the point they were charged.</summary>
+    /// <summary>
+    /// Last start's reminders that are still pending are cancelled and give back the point they were charged. Any
+    /// reminder still pending after that is listed nowhere: a start that died after the service kept its set but
+    /// before its ids were saved left it. It is cancelled too, without a refund, as its charge never reached the
+    /// saved table either; so the service and the saved ids agree again whatever moment that start died.
+    /// </summary>
     void CancelPreviouslyScheduledNotifications()
     {
         if (Preferences.HasKey(IdsKey))
@@ -65,6 +74,11 @@ public sealed partial class NotificationManager : Component
                 CancelNotification(id);
                 AddPoints(weekday, hour, 1);
             }
+        }
+        foreach (var unlisted in Notifications.PendingIds())
+        {
+            Log("Cancelling unlisted: " + unlisted);
+            CancelNotification(unlisted);
         }
         Preferences.SetString(IdsKey, "");
     }

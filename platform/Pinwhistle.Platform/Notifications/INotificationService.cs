@@ -6,6 +6,13 @@ namespace Pinwhistle.Platform.Notifications;
 /// </summary>
 public interface INotificationService
 {
+    /// <summary>
+    /// Runs <paramref name="work"/>, which calls this service, as one change: a service that keeps its reminders in a
+    /// file reads it once before the work and writes it once after, under one lock, so another process (a delivery
+    /// pass) sees all of the work or none of it, and a process killed in the middle leaves the record as it was.
+    /// </summary>
+    void RunAsOneChange(Action work);
+
     /// <summary>Registers (or updates) a channel; registering the same id again is harmless.</summary>
     void RegisterChannel(NotificationChannel channel);
 
@@ -13,6 +20,9 @@ public interface INotificationService
     int Schedule(LocalNotification notification);
 
     NotificationStatus GetStatus(int id);
+
+    /// <summary>The ids of every reminder still to be shown (those <see cref="GetStatus"/> calls scheduled), in the order scheduled.</summary>
+    IReadOnlyList<int> PendingIds();
 
     /// <summary>Removes the reminder with this id, shown or not; an unknown id is ignored.</summary>
     void Cancel(int id);

@@ -5,9 +5,11 @@ public sealed class NoNotificationService : INotificationService
 {
     int _lastId;
 
+    public void RunAsOneChange(Action work) => work();
     public void RegisterChannel(NotificationChannel channel) { }
     public int Schedule(LocalNotification notification) => ++_lastId;
     public NotificationStatus GetStatus(int id) => NotificationStatus.Unknown;
+    public IReadOnlyList<int> PendingIds() => [];
     public void Cancel(int id) { }
     public int? OpenedFromNotification => null;
 }

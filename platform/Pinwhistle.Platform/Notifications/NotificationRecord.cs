@@ -26,13 +26,16 @@ internal sealed record NotificationRecord(int NextId, List<ChannelEntry> Channel
 
     public NotificationEntry? Find(int id) => Notifications.Find(n => n.Id == id);
 
+    /// <summary>Whether a reminder never shown is so far past its time that no pass will show it any more.</summary>
+    public static bool IsMissed(NotificationEntry n, DateTime now) => n.FireTimeValue < now - MissedAfter;
+
     /// <summary>Reminders whose time has come and that are not yet missed, oldest first.</summary>
     public List<NotificationEntry> Due(DateTime now) =>
-        [.. Notifications.Where(n => n.State == Scheduled && n.FireTimeValue <= now && n.FireTimeValue >= now - MissedAfter).OrderBy(n => n.FireTimeValue)];
+        [.. Notifications.Where(n => n.State == Scheduled && n.FireTimeValue <= now && !IsMissed(n, now)).OrderBy(n => n.FireTimeValue)];
 
     /// <summary>Forgets missed reminders and long-shown ones, so the file does not grow with every start.</summary>
     public void Prune(DateTime now) => Notifications.RemoveAll(n =>
-        n.State == Scheduled ? n.FireTimeValue < now - MissedAfter : n.FireTimeValue < now - DeliveredKept);
+        n.State == Scheduled ? IsMissed(n, now) : n.FireTimeValue < now - DeliveredKept);
 
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, NotificationJsonContext.Default.NotificationRecord);
 

@@ -53,7 +53,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
     }
 
     [Fact]
-    public void Status_follows_the_clock_and_the_delivered_mark()
+    public void A_reminder_is_scheduled_until_shown_or_missed_and_delivered_once_shown()
     {
         var service = Service();
         var id = service.Schedule(Reminder(ThursdayEvening));
@@ -63,9 +63,14 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         File.WriteAllText(_dir.File("notifications.json"), record.ToJsonString());
 
         Assert.Equal((NotificationStatus.Scheduled, NotificationStatus.Delivered, NotificationStatus.Unknown), (service.GetStatus(id), service.GetStatus(shown), service.GetStatus(99)));
-        _clock.Advance(ThursdayEvening - new DateTime(2026, 12, 23, 20, 15, 0));
-        Assert.Equal(NotificationStatus.Unknown, service.GetStatus(id));
-        Assert.Equal(NotificationStatus.Delivered, service.GetStatus(shown));
+        // Due, but no delivery pass has shown it yet: the next pass would, so it is still scheduled.
+        _clock.Advance(ThursdayEvening.AddMinutes(1) - new DateTime(2026, 12, 23, 20, 15, 0));
+        Assert.Equal((NotificationStatus.Scheduled, NotificationStatus.Delivered), (service.GetStatus(id), service.GetStatus(shown)));
+        Assert.Equal([id], service.PendingIds());
+        // Missed: no pass shows it any more.
+        _clock.Advance(NotificationRecord.MissedAfter);
+        Assert.Equal((NotificationStatus.Unknown, NotificationStatus.Delivered), (service.GetStatus(id), service.GetStatus(shown)));
+        Assert.Empty(service.PendingIds());
     }
 
     [Fact]
@@ -145,5 +150,32 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         }
         Assert.Equal(record, File.ReadAllText(_dir.File("notifications.json")));
         Assert.Contains(_log.Errors, e => e.Contains("could not schedule", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void One_change_that_cannot_have_the_record_runs_its_work_with_every_operation_falling_back_at_once()
+    {
+        var id = Service().Schedule(Reminder(ThursdayEvening));
+        var record = File.ReadAllText(_dir.File("notifications.json"));
+        var service = Service();
+        (int, NotificationStatus, IReadOnlyList<int>)? seen = null;
+        using (new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            NotificationStore.LockWaitForTests = TimeSpan.FromMilliseconds(50);
+            try
+            {
+                service.RunAsOneChange(() =>
+                {
+                    service.Cancel(id);
+                    seen = (service.Schedule(Reminder(ThursdayEvening)), service.GetStatus(id), service.PendingIds());
+                });
+            }
+            finally { NotificationStore.LockWaitForTests = null; }
+        }
+        Assert.Equal((0, NotificationStatus.Unknown, (IReadOnlyList<int>)[]), seen);
+        Assert.Equal(record, File.ReadAllText(_dir.File("notifications.json")));
+        Assert.Contains("could not open", Assert.Single(_log.Errors), StringComparison.Ordinal);
+        // The lock is free again: the service works as before.
+        Assert.Equal(NotificationStatus.Scheduled, service.GetStatus(id));
     }
 }

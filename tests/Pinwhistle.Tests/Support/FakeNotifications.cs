@@ -17,6 +17,8 @@ public sealed class FakeNotifications : INotificationService
     /// <summary>The next id handed out is this plus one (a later run of the same service).</summary>
     public int LastId { get => _lastId; set => _lastId = value; }
 
+    public void RunAsOneChange(Action work) => work();
+
     public void RegisterChannel(NotificationChannel channel) => Channels.Add(channel);
 
     /// <summary>Set to play a service that cannot keep reminders (an unwritable record): Schedule answers 0.</summary>
@@ -32,6 +34,8 @@ public sealed class FakeNotifications : INotificationService
     }
 
     public NotificationStatus GetStatus(int id) => Status.GetValueOrDefault(id);
+
+    public IReadOnlyList<int> PendingIds() => [.. Status.Where(s => s.Value == NotificationStatus.Scheduled).Select(s => s.Key).Order()];
 
     public void Cancel(int id)
     {

@@ -66,9 +66,10 @@ public sealed class FakeLinks : ILinkOpener, IAppInstallQuery
 public sealed class TestGame : IDisposable
 {
     /// <param name="web">The web client (the canned one by default); <paramref name="promoUrl"/> is the cross-promotion site.</param>
+    /// <param name="reminders">A real notification service in place of <see cref="Notifications"/>, which then stays unused.</param>
     public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
         FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null,
-        IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null)
+        IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null, INotificationService? reminders = null)
     {
         Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
@@ -87,7 +88,7 @@ public sealed class TestGame : IDisposable
             PromoSiteUrl = promoUrl,
             Ads = Ads,
             Review = review ?? Review,
-            Notifications = Notifications,
+            Notifications = reminders ?? Notifications,
             Reminders = new ReminderSwitch(new ReminderTimer(UnitDirectory, Systemctl), ["/usr/games/pinwhistle"], DataDirectory),
             Sound = Sounds,
             Screen = screen ?? new WindowScreen(540, 960),
