@@ -25,6 +25,7 @@ public sealed record Options
     public bool ShowHelp { get; init; }
     /// <summary>Set when only the riddle file is to be checked; empty means the shipped one.</summary>
     public string? ValidateContent { get; init; }
+    public string? ContentCounts { get; init; }
     public string? AdsMode { get; init; }
     public string? ReviewMode { get; init; }
     /// <summary>The reminder whose Play button started this run.</summary>
@@ -65,6 +66,7 @@ public static class CommandLine
         new("--uninstall-reminders", null, "remove that systemd timer again"),
         new("--opened-from-notification", "ID", "start as if the reminder ID was tapped"),
         new("--validate-content", "[FILE]", "check a riddle file (default: the shipped one), print each problem, and exit 0 when it is clean, 1 otherwise"),
+        new("--content-counts", "[FILE]", "print the house style figures of a riddle file (default: the shipped one): question endings, stock phrases, American words"),
         new("--verbose", null, "also write the log to standard error"),
         new("--version", null, "print the version and exit"),
         new("--help", null, "print this help and exit (also -h)"),
@@ -189,6 +191,9 @@ public static class CommandLine
                     break;
                 case "--validate-content":
                     o = o with { ValidateContent = Value() ?? "" };
+                    break;
+                case "--content-counts":
+                    o = o with { ContentCounts = Value() ?? "" };
                     break;
                 default:
                     return (null, $"unknown option '{arg}' (see --help)");

@@ -26,8 +26,8 @@ public static class Program
             Console.WriteLine($"Pinwhistle {GameApp.Version}");
             return 0;
         }
-        if (options.ValidateContent is { } file)
-            return ContentCheck.Run(file.Length > 0 ? file : Path.Join(ContentResources.DefaultDirectory, "LevelData.json"), Console.Out);
+        if (options.ValidateContent is { } file) return ContentCheck.Run(BankPath(file), Console.Out);
+        if (options.ContentCounts is { } counted) return ContentCounts.Run(BankPath(counted), Console.Out);
         if (ReminderCommands.Run(options) is { } reminderExit) return reminderExit;
         if (!options.Headless && XDisplay.WhyUnavailable() is { } noDisplay)
         {
@@ -55,6 +55,9 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>The riddle file a content command names, or the shipped one.</summary>
+    static string BankPath(string given) => given.Length > 0 ? given : Path.Join(ContentResources.DefaultDirectory, "LevelData.json");
 
     static int RunHeadless(Options options, StopSignals stop)
     {

@@ -14,20 +14,24 @@ public static partial class ContentCheck
     public const int Levels = Quiz.Levels.Total;
     public const int RiddlesPerLevel = 10;
     public const string Marker = Question.AnswerMarker;
-    public const int MaxQuestion = 140, MaxOption = 28, MaxExplanation = 220, MaxPun = 80;
+    public const int MaxQuestion = 200, MaxOption = 28, MaxExplanation = 240, MaxPun = 80;
 
     static readonly string[] TextKeys = ["question", "explanation", "correctAnswerPun", "wrongAnswerPun"];
 
     /// <summary>Every problem found in <paramref name="json"/>; empty when the bank is clean. Problems of the whole file name it as <paramref name="fileName"/>.</summary>
-    public static List<string> Check(string json, string fileName = "the file")
+    public static List<string> Check(string json, HouseStyle style, string fileName = "the file") => Inspect(json, style, fileName).Problems;
+
+    /// <summary>The problems of <paramref name="json"/> and every riddle in it whole enough to read.</summary>
+    public static (List<string> Problems, List<RiddleTexts> Riddles) Inspect(string json, HouseStyle style, string fileName = "the file")
     {
+        var riddles = new List<RiddleTexts>();
         var problems = new List<string>();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e)
         {
             problems.Add($"{fileName} is not valid JSON: {e.Message}");
-            return problems;
+            return (problems, riddles);
         }
         using (doc)
         {
@@ -37,14 +41,16 @@ public static partial class ContentCheck
                 || !root.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{fileName} needs an object with a \"categories\" array and a \"data\" object");
-                return problems;
+                return (problems, riddles);
             }
-            CheckBank(categories, data, problems);
+            CheckBank(categories, data, style, riddles, problems);
+            StyleCheck.Check(riddles, style, problems);
         }
-        return problems;
+        return (problems, riddles);
     }
 
-    static void CheckBank(JsonElement categories, JsonElement data, List<string> problems)
+    /// <summary>The structural rules, level by level; fills <paramref name="texts"/> with every riddle whole enough for the style rules.</summary>
+    static void CheckBank(JsonElement categories, JsonElement data, HouseStyle style, List<RiddleTexts> texts, List<string> problems)
     {
         if (categories.GetArrayLength() != Levels)
             problems.Add($"\"categories\" has {categories.GetArrayLength()} names; the level map has {Levels} levels");
@@ -64,6 +70,8 @@ public static partial class ContentCheck
             where = $"level {level} ({name})";
             if (!names.Add(name.Trim())) problems.Add($"{where}: the category name stands twice");
             CheckText(where, "category name", name, 40, problems);
+            foreach (var (word, british) in StyleCheck.AmericanWordsIn(name, style))
+                problems.Add($"{where}: the category name uses the American “{word}” (British: “{british}”)");
             if (!data.TryGetProperty(name + "-questions", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add($"{where}: \"data\" has no array \"{name}-questions\"");
@@ -75,7 +83,9 @@ public static partial class ContentCheck
             foreach (var riddle in list.EnumerateArray())
             {
                 number++;
-                CheckRiddle($"{where} riddle {number}", riddle, riddles, problems);
+                var at = $"{where} riddle {number}";
+                CheckRiddle(at, riddle, riddles, problems);
+                if (riddle.ValueKind == JsonValueKind.Object && RiddleTexts.Of(at, name, riddle) is { } whole) texts.Add(whole);
             }
         }
     }
@@ -149,16 +159,32 @@ public static partial class ContentCheck
     /// <summary>Writes the report for <paramref name="path"/> and returns the exit code: 0 clean, 1 otherwise.</summary>
     public static int Run(string path, TextWriter output)
     {
-        string json;
-        try { json = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            output.WriteLine($"{path}: cannot be read: {e.Message}");
-            return 1;
-        }
-        var problems = Check(json, path);
+        if (Load(path, output) is not var (json, style)) return 1;
+        var problems = Check(json, style, path);
         foreach (var p in problems) output.WriteLine(p);
         if (problems.Count == 0) output.WriteLine($"{path}: {Levels} levels of {RiddlesPerLevel} riddles, all rules kept");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The bank at <paramref name="path"/> and the shipped house style; null, with the reason written, when either cannot be read.</summary>
+    public static (string Json, HouseStyle Style)? Load(string path, TextWriter output)
+    {
+        if (Read(path, output) is not { } json || Read(HouseStyle.DefaultPath, output) is not { } styleJson) return null;
+        try { return (json, HouseStyle.Parse(styleJson)); }
+        catch (FormatException e)
+        {
+            output.WriteLine($"{HouseStyle.DefaultPath}: {e.Message}");
+            return null;
+        }
+    }
+
+    static string? Read(string path, TextWriter output)
+    {
+        try { return File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"{path}: cannot be read: {e.Message}");
+            return null;
+        }
     }
 }

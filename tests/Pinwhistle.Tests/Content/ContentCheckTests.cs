@@ -14,6 +14,31 @@ public sealed class ContentCheckTests
     static JsonObject Riddle(JsonObject bank, int level, int riddle) =>
         bank["data"]![$"Category {level}-questions"]![riddle - 1]!.AsObject();
 
+    /// <summary>A small house style: one stock phrase, two consoling uses allowed, one American word.</summary>
+    static readonly HouseStyle Style = HouseStyle.Parse("""
+        {
+          "stockPhrases": ["nailed it", "don't worry"],
+          "consolingPhrases": ["next time", "try again"],
+          "mostConsolingPhrases": 2,
+          "americanWords": { "cookie": "biscuit", "math": "maths" },
+          "questionEndings": ["What am I?"],
+          "mostQuestionEndings": 2,
+          "endingsUncountedIn": "Category 5"
+        }
+        """);
+
+    static List<string> Check(JsonObject bank) => ContentCheck.Check(bank.ToJsonString(), Style);
+
+    static void Rename(JsonObject bank, int level, string name)
+    {
+        var data = bank["data"]!.AsObject();
+        var old = bank["categories"]![level - 1]!.GetValue<string>();
+        var riddles = data[old + "-questions"]!;
+        data.Remove(old + "-questions");
+        data[name + "-questions"] = riddles;
+        bank["categories"]![level - 1] = name;
+    }
+
     public static TheoryData<string, Action<JsonObject>, string> BrokenBanks => new()
     {
         { "a level missing", b => b["categories"]!.AsArray().RemoveAt(49), "\"categories\" has 49 names" },
@@ -27,10 +52,33 @@ public sealed class ContentCheckTests
         { "same option twice", b => Riddle(b, 4, 1)["options"]![1] = "right  4-0", "level 4 (Category 4) riddle 1: two options read the same" },
         { "same riddle twice", b => Riddle(b, 9, 2)["question"] = "c1  Riddle 0", "level 9 (Category 9) riddle 2: the same riddle as level 1 (Category 1) riddle 1" },
         { "character outside the font", b => Riddle(b, 6, 6)["question"] = "Why? \U0001F600", "level 6 (Category 6) riddle 6: \"question\" has characters the font does not carry" },
-        { "question too long", b => Riddle(b, 8, 8)["question"] = new string('a', 141) + "?", "riddle 8: \"question\" has 142 characters, at most 140" },
+        { "question too long", b => Riddle(b, 8, 8)["question"] = new string('a', 200) + "?", "riddle 8: \"question\" has 201 characters, at most 200" },
+        { "explanation too long", b => Riddle(b, 8, 7)["explanation"] = new string('e', 241), "riddle 7: \"explanation\" has 241 characters, at most 240" },
         { "option too long", b => Riddle(b, 8, 9)["options"]![3] = new string('b', 29), "riddle 9: option 4 has 29 characters, at most 28" },
         { "pun too long", b => Riddle(b, 8, 10)["wrongAnswerPun"] = new string('c', 81), "riddle 10: \"wrongAnswerPun\" has 81 characters, at most 80" },
         { "category twice", b => b["categories"]![1] = "Category 1", "level 2 (Category 1): the category name stands twice" },
+        {
+            "a stock phrase in a second pun",
+            b => { Riddle(b, 3, 2)["correctAnswerPun"] = "You nailed it!"; Riddle(b, 7, 5)["wrongAnswerPun"] = "Nearly NAILED, it seems."; },
+            "level 7 (Category 7) riddle 5: \"wrongAnswerPun\" leans on “nailed it”, as level 3 (Category 3) riddle 2 (\"correctAnswerPun\") already does"
+        },
+        {
+            "a stock phrase twice, typed with another apostrophe",
+            b => { Riddle(b, 1, 1)["wrongAnswerPun"] = "Don't worry!"; Riddle(b, 1, 2)["wrongAnswerPun"] = "Don’t worry, be happy."; },
+            "level 1 (Category 1) riddle 2: \"wrongAnswerPun\" leans on “don't worry”"
+        },
+        {
+            "more stock consoling phrases than allowed",
+            b => { Riddle(b, 2, 1)["wrongAnswerPun"] = "Next time!"; Riddle(b, 4, 1)["wrongAnswerPun"] = "Try again."; Riddle(b, 9, 3)["wrongAnswerPun"] = "Maybe next time."; },
+            "level 9 (Category 9) riddle 3: \"wrongAnswerPun\" says “next time”, stock consoling phrase 3 in the bank; at most 2"
+        },
+        {
+            "an American word in a riddle that does not say so",
+            b => Riddle(b, 2, 6)["options"]![2] = "A cookie",
+            "level 2 (Category 2) riddle 6: option 3 uses the American “cookie” (British: “biscuit”) in a riddle that does not say it is about American English"
+        },
+        { "an American word in a category name", b => Rename(b, 43, "Math Puzzles"), "level 43 (Math Puzzles): the category name uses the American “math” (British: “maths”)" },
+
     };
 
     [Theory]
@@ -38,9 +86,9 @@ public sealed class ContentCheckTests
     public void Each_broken_rule_is_reported_with_its_place(string what, Action<JsonObject> breakIt, string expected)
     {
         var bank = CleanBank();
-        Assert.Empty(ContentCheck.Check(bank.ToJsonString()));
+        Assert.Empty(Check(bank));
         breakIt(bank);
-        var problems = ContentCheck.Check(bank.ToJsonString());
+        var problems = Check(bank);
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: got [{string.Join(" | ", problems)}]");
     }
 
@@ -50,13 +98,62 @@ public sealed class ContentCheckTests
         var bank = CleanBank();
         Riddle(bank, 1, 1)["options"]![0] = "(ANSWER)" + new string('x', 28);
         Riddle(bank, 1, 2)["question"] = "It’s “quoted” – and … fine — café?";
-        Assert.Empty(ContentCheck.Check(bank.ToJsonString()));
+        Assert.Empty(Check(bank));
+    }
+
+    [Fact]
+    public void Words_inside_longer_words_a_riddle_about_american_english_and_consoling_phrases_up_to_the_limit_pass()
+    {
+        var bank = CleanBank();
+        Riddle(bank, 1, 1)["question"] = "Popcorn, sweetcorn and mathematics: cookies?";
+        Riddle(bank, 1, 2)["question"] = "What do Americans call a biscuit?";
+        Riddle(bank, 1, 2)["options"]![0] = "(ANSWER)A cookie";
+        Riddle(bank, 1, 3)["wrongAnswerPun"] = "Next time!";
+        Riddle(bank, 1, 4)["wrongAnswerPun"] = "Try again.";
+        Riddle(bank, 1, 5)["correctAnswerPun"] = "See you next time!";
+        // "cookies" is not on the small list: only the words it names count, as whole words.
+        Assert.Empty(Check(bank));
+    }
+
+    [Theory]
+    [InlineData("{}", "\"stockPhrases\" is missing")]
+    [InlineData("not json", "not a house style file")]
+    [InlineData("""{ "stockPhrases": [""], "consolingPhrases": [], "mostConsolingPhrases": 1, "americanWords": {}, "questionEndings": [], "mostQuestionEndings": 1, "endingsUncountedIn": "" }""", "\"stockPhrases\" holds an empty")]
+    [InlineData("""{ "stockPhrases": [], "consolingPhrases": [], "mostConsolingPhrases": -1, "americanWords": {}, "questionEndings": [], "mostQuestionEndings": 1, "endingsUncountedIn": "" }""", "\"mostConsolingPhrases\" must be a whole number")]
+    public void A_broken_house_style_file_says_what_is_wrong(string json, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => HouseStyle.Parse(json));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_counts_give_each_figure_beside_its_limit()
+    {
+        var bank = CleanBank();
+        Riddle(bank, 1, 1)["question"] = "I am round. What am I?";
+        Riddle(bank, 2, 1)["question"] = "I am square. what am i?  ";
+        Riddle(bank, 5, 1)["question"] = "I am a level of my own. What am I?";
+        Riddle(bank, 3, 1)["wrongAnswerPun"] = "Next time, next time!";
+        Riddle(bank, 3, 2)["wrongAnswerPun"] = "Try again.";
+        Riddle(bank, 3, 3)["correctAnswerPun"] = "Nailed it!";
+        Riddle(bank, 3, 4)["correctAnswerPun"] = "You nailed it.";
+        Riddle(bank, 3, 5)["explanation"] = "A cookie, say.";
+        var (_, riddles) = ContentCheck.Inspect(bank.ToJsonString(), Style);
+
+        Assert.Equal(
+        [
+            "questions ending “What am I?”: 2 outside “Category 5” (at most 2), 1 in it",
+            "stock consoling phrases in consoling puns: 2 (at most 2): “next time” 1, “try again” 1",
+            "puns leaning on a listed stock phrase another pun uses: 1, “nailed it” ×2",
+            "puns repeated word for word: 994",
+            "listed American words in riddles that do not say “American”: 1, “cookie”",
+        ], ContentCounts.Report(riddles, Style));
     }
 
     [Fact]
     public void Not_json_is_one_problem_not_a_crash()
     {
-        var problems = ContentCheck.Check("{ nope");
+        var problems = ContentCheck.Check("{ nope", Style);
         Assert.Single(problems);
         Assert.StartsWith("the file is not valid JSON", problems[0]);
     }

@@ -1,3 +1,4 @@
+using Pinwhistle.Game.Content;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
@@ -116,6 +117,46 @@ public sealed class WindowShapeTests
         AssertLaidOut(world, [.. bar, card, Get(world, "CoverOptions")]);
         AssertTextFits(world);
         Assert.Contains(Get(world, "CoverOptions/ShowOptions").GetComponent<Button>()!, TabRound(s));
+    }
+
+    /// <summary>Plain prose cut to <paramref name="length"/> characters at a word's end, padded with a full stop.</summary>
+    static string Prose(int length)
+    {
+        const string words = "A weather vane swings round on its pole to point where the wind is coming from, "
+            + "so a farmer who sees its cockerel facing north knows that a cold northerly wind is blowing. ";
+        var text = string.Concat(Enumerable.Repeat(words, 1 + length / words.Length))[..length];
+        var cut = text.LastIndexOf(' ');
+        return text[..cut].PadRight(length - 1, '.') + "?";
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows), MemberType = typeof(LayoutProbe))]
+    public void The_longest_riddle_the_content_rules_allow_fits_the_quiz_screen(int w, int h)
+    {
+        var bank = Quiz.RiddleJson.Bank(50, 10);
+        foreach (var riddle in Quiz.RiddleJson.RiddlesOf(bank, 1).Select(r => r!.AsObject()))
+        {
+            riddle["question"] = Prose(ContentCheck.MaxQuestion);
+            riddle["options"] = new System.Text.Json.Nodes.JsonArray([.. Enumerable.Range(0, 4).Select(i => (i == 0 ? ContentCheck.Marker : "") + Prose(ContentCheck.MaxOption - 1) + i)]);
+            riddle["explanation"] = Prose(ContentCheck.MaxExplanation);
+            riddle["correctAnswerPun"] = Prose(ContentCheck.MaxPun);
+            riddle["wrongAnswerPun"] = Prose(ContentCheck.MaxPun);
+        }
+        using var s = new GameSession(prepare: game =>
+        {
+            game.Host.Resize(w, h);
+            game.Resources.Texts["LevelData"] = bank.ToJsonString();
+        });
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        var world = s.World;
+        AssertLaidOut(world, [Get(world, "QuestionCard"), .. s.Answers.Select(a => a.GameObject)]);
+        AssertTextFits(world);
+
+        s.Host.Click(s.WrongAnswer);
+        s.Host.Step(3.0);
+        AssertLaidOut(world, [Get(world, "QuestionCard"), Get(world, "Explanation"), Get(world, "Next")]);
+        AssertTextFits(world);
     }
 
     [Theory]

@@ -1,0 +1,61 @@
+using System.Text.Json;
+
+namespace Pinwhistle.Game.Content;
+
+/// <summary>One riddle of the bank as the house style checks it: where it stands and its texts as the player reads them.</summary>
+public sealed record RiddleTexts(string At, string Category, string Question, IReadOnlyList<string> Options, string Explanation, string RightPun, string WrongPun)
+{
+    public IEnumerable<(string Key, string Text)> All()
+    {
+        yield return ("\"question\"", Question);
+        for (var i = 0; i < Options.Count; i++) yield return ($"option {i + 1}", Options[i]);
+        yield return ("\"explanation\"", Explanation);
+        yield return ("\"correctAnswerPun\"", RightPun);
+        yield return ("\"wrongAnswerPun\"", WrongPun);
+    }
+
+    public IEnumerable<(string Key, string Text)> Puns() => [("\"correctAnswerPun\"", RightPun), ("\"wrongAnswerPun\"", WrongPun)];
+
+    /// <summary>The riddle's texts, or null when one is missing (the structural checks report that).</summary>
+    public static RiddleTexts? Of(string at, string category, JsonElement riddle)
+    {
+        string? Text(string key) => riddle.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        if (!riddle.TryGetProperty("options", out var options) || options.ValueKind != JsonValueKind.Array
+            || options.EnumerateArray().Any(o => o.ValueKind != JsonValueKind.String)
+            || Text("question") is not { } q || Text("explanation") is not { } e || Text("correctAnswerPun") is not { } right || Text("wrongAnswerPun") is not { } wrong)
+            return null;
+        var shown = options.EnumerateArray().Select(o => o.GetString()!).Select(o => o.StartsWith(ContentCheck.Marker, StringComparison.Ordinal) ? o[ContentCheck.Marker.Length..] : o).ToList();
+        return new RiddleTexts(at, category, q, shown, e, right, wrong);
+    }
+}
+
+/// <summary>The house style rules that look across the whole bank: stock phrases, consoling phrases and American words.</summary>
+public static class StyleCheck
+{
+    public static void Check(IReadOnlyList<RiddleTexts> riddles, HouseStyle style, List<string> problems)
+    {
+        var firstUse = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var consoling = 0;
+        foreach (var r in riddles)
+        {
+            foreach (var (key, pun) in r.Puns())
+                foreach (var phrase in style.StockPhrases.Where(p => HouseStyle.Holds(pun, p)))
+                {
+                    if (firstUse.TryGetValue(phrase, out var first)) problems.Add($"{r.At}: {key} leans on “{phrase}”, as {first} already does");
+                    else firstUse[phrase] = $"{r.At} ({key})";
+                }
+            foreach (var phrase in style.ConsolingPhrases.Where(p => HouseStyle.Holds(r.WrongPun, p)))
+                if (++consoling > style.MostConsolingPhrases)
+                    problems.Add($"{r.At}: \"wrongAnswerPun\" says “{phrase}”, stock consoling phrase {consoling} in the bank; at most {style.MostConsolingPhrases}");
+            if (!SaysAmerican(r.All().Select(t => t.Text)))
+                foreach (var (key, text) in r.All())
+                    foreach (var (word, british) in AmericanWordsIn(text, style))
+                        problems.Add($"{r.At}: {key} uses the American “{word}” (British: “{british}”) in a riddle that does not say it is about American English");
+        }
+    }
+
+    public static IEnumerable<(string Word, string British)> AmericanWordsIn(string text, HouseStyle style) =>
+        style.AmericanWords.Where(w => HouseStyle.Holds(text, w.Key)).Select(w => (w.Key, w.Value));
+
+    public static bool SaysAmerican(IEnumerable<string> texts) => texts.Any(t => t.Contains("America", StringComparison.OrdinalIgnoreCase));
+}
