@@ -41,7 +41,8 @@ esac
 
 build=$(mktemp -d)
 trap 'rm -rf "$build"' EXIT
-dotnet publish "$repo/app" -c Release -r "$rid" --self-contained true -o "$build" --nologo -v quiet
+# Self-contained, trimmed, one ReadyToRun image, no symbols (InstalledBuild in Directory.Build.props).
+dotnet publish "$repo/app" -c Release -r "$rid" -p:InstalledBuild=true -o "$build" --nologo -v quiet
 
 # The new build replaces the old one whole, so no file of an older version is left behind.
 rm -rf "$app_dir"

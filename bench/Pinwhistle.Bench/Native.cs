@@ -39,8 +39,8 @@ internal static partial class Native
         return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
-    /// <summary>Runs a program to its end; returns its exit code and peak resident memory in MiB.</summary>
-    public static (int ExitCode, double PeakMiB) Run(string program, IReadOnlyList<string> args)
+    /// <summary>Runs a program to its end; returns its exit code, peak resident memory in MiB and CPU time (user and system) in seconds.</summary>
+    public static (int ExitCode, double PeakMiB, double CpuSeconds) Run(string program, IReadOnlyList<string> args)
     {
         string?[] argv = [program, .. args, null];
         string?[] envp = [.. Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>().Select(e => $"{e.Key}={e.Value}"), null];
@@ -53,6 +53,7 @@ internal static partial class Native
         while (waited < 0 && Marshal.GetLastPInvokeError() == 4); // EINTR
         if (waited != pid) throw new InvalidOperationException($"lost track of {program}");
         var exitCode = (status & 0x7f) == 0 ? (status >> 8) & 0xff : 128 + (status & 0x7f);
-        return (exitCode, usage.MaxResidentKilobytes / 1024.0);
+        var cpu = usage.UserSeconds + usage.SystemSeconds + (usage.UserMicros + usage.SystemMicros) * 1e-6;
+        return (exitCode, usage.MaxResidentKilobytes / 1024.0, cpu);
     }
 }

@@ -7,7 +7,7 @@ using Pinwhistle.Bench;
 switch (args)
 {
     case ["idle", ..]:
-        IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? Number(args[1]) : 10);
+        IdleCpuRun.Run(FrameBenchmark.Build, args.Length > 1 ? Number(args[1]) : 10, args.Length > 2 ? args[2] : null);
         return;
     case ["screenshots", var dir]:
         ScreenshotTour.Run(dir);
@@ -27,9 +27,6 @@ switch (args)
     case ["desktop-icons", var dir]:
         IconArt.RunForDesktop(dir);
         return;
-    case ["bare-window", var seconds]:
-        BareWindow.Run(Number(seconds));
-        return;
     case ["startup", .. var rest]:
         StartupRun.Run(Option(rest, "--seconds") is { } s ? Number(s) : 0, Option(rest, "--runs") is { } r ? (int)Number(r) : 10, Option(rest, "--game"));
         return;
@@ -42,7 +39,7 @@ switch (args)
 }
 RunBenchmarkDotNet(args);
 
-// Kept apart so that the measured runs (the bare window above all) never load BenchmarkDotNet.
+// Kept apart so that the measured runs never load BenchmarkDotNet.
 [MethodImpl(MethodImplOptions.NoInlining)]
 static void RunBenchmarkDotNet(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 

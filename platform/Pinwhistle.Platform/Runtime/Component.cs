@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Runtime;
@@ -58,9 +57,13 @@ public abstract class Component
 
     static readonly ConcurrentDictionary<Type, bool> OverridesUpdate = new();
 
-    /// <summary>Whether this component's type has an <see cref="Update"/> of its own: frames call only those (most parts of a screen have none).</summary>
-    internal bool Updates => OverridesUpdate.GetOrAdd(GetType(), static type =>
-        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    /// <summary>
+    /// Whether this component's type has an <see cref="Update"/> of its own: frames call only those (most parts of a
+    /// screen have none). A delegate to the virtual method is bound to the override, so its declaring type tells,
+    /// with no lookup by name that a trimmed build could not follow.
+    /// </summary>
+    internal bool Updates => OverridesUpdate.GetOrAdd(GetType(), static (_, component) =>
+        ((Action)component.Update).Method.DeclaringType != typeof(Component), this);
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     /// <summary>The window lost (false) or regained (true) the focus; a good moment to save.</summary>
