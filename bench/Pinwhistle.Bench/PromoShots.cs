@@ -15,7 +15,7 @@ internal static class PromoShots
     public static void SeedDownloaded(string dataDirectory)
     {
         var site = Path.Join(FindRepository(), "samples", "promo-site");
-        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Join(site, "pinwhistle.json")))!;
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(ReadSample(Path.Join(site, "pinwhistle.json")).Text)!;
         var values = new FilePreferences(Path.Join(dataDirectory, "preferences.json"), OfflineServices.Create(dataDirectory).Log, TimeProvider.System);
         values.SetString("LastUpdatedDate", settings["lastUpdated"]!.GetValue<string>());
         values.SetString("SimilarGamesType", settings["type"]!.GetValue<string>());
@@ -26,7 +26,7 @@ internal static class PromoShots
             values.SetString("MultipleGame-" + p, id);
             values.SetString("MultipleGameName-" + p, multiple[p]!["name"]!.GetValue<string>());
             values.SetString("Similar Game - " + id, "true");
-            File.Copy(Path.Join(site, "icons", id + ".png"), Path.Join(dataDirectory, id + ".png"));
+            AtomicFile.Write(Path.Join(dataDirectory, id + ".png"), ReadSample(Path.Join(site, "icons", id + ".png")).Bytes);
         }
         var interstitial = settings["interstitial"]!.AsArray();
         values.SetInt("NumInterstitialGames", interstitial.Count);
@@ -35,10 +35,14 @@ internal static class PromoShots
             var id = interstitial[i]!["package"]!.GetValue<string>();
             values.SetString("InterstitialGame-" + i, id);
             values.SetString("Interstitial - " + id, "true");
-            File.Copy(Path.Join(site, Game.Screens.MainScreen.OwnPackageId, id + ".png"), Path.Join(dataDirectory, "interstitial-" + id + ".png"));
+            AtomicFile.Write(Path.Join(dataDirectory, "interstitial-" + id + ".png"), ReadSample(Path.Join(site, Game.Screens.MainScreen.OwnPackageId, id + ".png")).Bytes);
         }
         values.Flush();
     }
+
+    /// <summary>A file of the sample site, read as the game reads its own: a regular file, capped as a download is.</summary>
+    static DataFileRead ReadSample(string path) =>
+        DataFile.Read(path, HttpWebClient.MaxImageBytes) is { Outcome: DataFileOutcome.Read } file ? file : throw new IOException($"sample site file {path} cannot be read");
 
     /// <summary>Lets the refused settings download come back and the menu fade in.</summary>
     public static void Settle(HeadlessHost host, GameApp app)

@@ -1,7 +1,7 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pinwhistle.Game.Quiz;
+using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Game.Content;
 
@@ -178,13 +178,12 @@ public static partial class ContentCheck
         }
     }
 
+    /// <summary>Any path may be given: a FIFO or a device is refused like a missing file, and reading stops at the cap.</summary>
     static string? Read(string path, TextWriter output)
     {
-        try { return File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            output.WriteLine($"{path}: cannot be read: {e.Message}");
-            return null;
-        }
+        var file = DataFile.Read(path, ContentResources.MaxTextBytes);
+        if (file.Outcome == DataFileOutcome.Read) return file.Text;
+        output.WriteLine($"{path}: cannot be read: {file.Problem ?? "it does not exist"}");
+        return null;
     }
 }

@@ -11,6 +11,9 @@ namespace Pinwhistle.Game.CrossPromo;
 public static class PromoArtwork
 {
     /// <summary>Decoded once per run: every menu start shows them again.</summary>
+    /// <summary>The shipped pictures are tens of kilobytes each.</summary>
+    const int MaxShippedBytes = 4 * 1024 * 1024;
+
     static readonly Dictionary<string, RgbaImage?> Decoded = new(StringComparer.Ordinal);
 
     /// <summary>The built-in icon of a panel entry.</summary>
@@ -30,17 +33,15 @@ public static class PromoArtwork
 
     static RgbaImage? Read(World world, string path)
     {
-        try
+        var file = DataFile.Read(path, MaxShippedBytes);
+        if (file.Outcome != DataFileOutcome.Read)
         {
-            var image = world.Services.Images.Decode(File.ReadAllBytes(path), PromoImageCache.Pictures.MaxSide, out var error);
-            if (image is null) world.Services.Log.LogError($"Built-in picture {path} does not decode: {error}");
-            return image;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Services.Log.LogError($"Built-in picture {path} cannot be read: {e.Message}");
+            world.Services.Log.LogError($"Built-in picture {path} cannot be read: {file.Problem ?? "it does not exist"}");
             return null;
         }
+        var image = world.Services.Images.Decode(file.Bytes, PromoImageCache.Pictures.MaxSide, out var error);
+        if (image is null) world.Services.Log.LogError($"Built-in picture {path} does not decode: {error}");
+        return image;
     }
 
     /// <summary>Shows a decoded picture in a widget (whose own setting keeps the picture's shape).</summary>

@@ -15,7 +15,7 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
     public static readonly PromoImageCache Pictures = new("Interstitial - ", "interstitial-", 2048);
 
     /// <summary>A file we wrote holds at most a 2048 × 2048 RGBA picture; anything much larger is not ours.</summary>
-    const long MaxFileBytes = 2048L * 2048 * 4 + 1024 * 1024;
+    const int MaxFileBytes = 2048 * 2048 * 4 + 1024 * 1024;
 
     public int MaxSide => maxSide;
 
@@ -39,7 +39,13 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
     /// </summary>
     public IEnumerator Download(GameServices services, string? url, string packageId)
     {
-        if (url is null || FilePath(services.DataDirectory, packageId) is null) yield break;
+        if (url is null || FilePath(services.DataDirectory, packageId) is not { } path) yield break;
+        if (DataFile.WhyNotToReplace(path) is { } problem)
+        {
+            // A FIFO or a device there was put by someone else: it stays, and no download replaces it.
+            services.Log.LogError($"Cross-promotion picture {url} not downloaded: {problem}; it is left as it is");
+            yield break;
+        }
         var request = services.Web.GetImage(url, maxSide);
         yield return request;
         if (request.Result is not { } image)
@@ -69,24 +75,18 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
     public RgbaImage? Load(GameServices services, string packageId, out bool damaged)
     {
         damaged = false;
-        if (FilePath(services.DataDirectory, packageId) is not { } path || !File.Exists(path)) return null;
+        if (FilePath(services.DataDirectory, packageId) is not { } path) return null;
+        var file = DataFile.Read(path, MaxFileBytes);
+        if (file.Outcome == DataFileOutcome.Missing) return null;
         damaged = true;
-        try
+        if (file.Outcome != DataFileOutcome.Read)
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                services.Log.LogError($"Cross-promotion picture {path} is too large to be ours; the built-in one stays");
-                return null;
-            }
-            var image = services.Images.Decode(File.ReadAllBytes(path), maxSide, out var error);
-            if (image is null) services.Log.LogError($"Cross-promotion picture {path} does not decode ({error}); the built-in one stays");
-            else damaged = false;
-            return image;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            services.Log.LogError($"Cross-promotion picture {path} cannot be read: {e.Message}");
+            services.Log.LogError($"Cross-promotion picture {path} cannot be read ({file.Problem}); the built-in one stays");
             return null;
         }
+        var image = services.Images.Decode(file.Bytes, maxSide, out var error);
+        if (image is null) services.Log.LogError($"Cross-promotion picture {path} does not decode ({error}); the built-in one stays");
+        else damaged = false;
+        return image;
     }
 }

@@ -64,7 +64,7 @@ internal static class ProgressFile
             return new LevelProgress();
         }
         var error = file.Problem;
-        if (file.Outcome == DataFileOutcome.Read && FromJson(Decode(file.Bytes), out error) is { } progress) return progress;
+        if (file.Outcome == DataFileOutcome.Read && FromJson(file.Text, out error) is { } progress) return progress;
 
         try
         {
@@ -77,13 +77,6 @@ internal static class ProgressFile
             log.LogError($"{FileName} could not be read ({error}) nor moved aside ({e.Message}); progress of this run is not saved so the file stays as it is");
         }
         return new LevelProgress();
-    }
-
-    /// <summary>The text as a reader would take it: UTF-8, a byte order mark dropped.</summary>
-    static string Decode(byte[] bytes)
-    {
-        using var reader = new StreamReader(new MemoryStream(bytes, writable: false));
-        return reader.ReadToEnd();
     }
 
     /// <summary>Removes temp files an interrupted save left behind; failing to is harmless and only logged.</summary>
@@ -99,18 +92,17 @@ internal static class ProgressFile
         }
     }
 
-    /// <summary>Replaces the file with <paramref name="json"/>; on failure the old file stays whole and false is returned (logged).</summary>
-    public static bool Save(string path, string json, IGameLog log)
+    /// <summary>Replaces the file with <paramref name="json"/>; on failure the old file stays whole and the reason is returned.</summary>
+    public static string? Save(string path, string json)
     {
         try
         {
             AtomicFile.WriteText(path, json);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.LogError($"{FileName} could not be written ({e.Message}); progress is kept in memory and saved again at the next result");
-            return false;
+            return e.Message;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Platform.Raylib;
 
@@ -9,6 +10,9 @@ namespace Pinwhistle.Platform.Raylib;
 /// </summary>
 internal sealed class FontAdvances
 {
+    /// <summary>The shipped fonts are a few hundred kilobytes.</summary>
+    const int MaxFontBytes = 32 * 1024 * 1024;
+
     readonly Dictionary<int, int> _pixels;
     readonly int _fallback;
 
@@ -27,7 +31,7 @@ internal sealed class FontAdvances
     {
         try
         {
-            var font = File.ReadAllBytes(path);
+            if (DataFile.Read(path, MaxFontBytes) is not { Outcome: DataFileOutcome.Read, Bytes: var font }) return null;
             if (Table(font, "hhea") is not { } hhea || Table(font, "hmtx") is not { } hmtx || Table(font, "cmap") is not { } cmap) return null;
             var ascender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 4));
             var descender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 6));

@@ -8,18 +8,15 @@ public sealed partial class ContentResources(string contentDirectory) : ITextRes
     /// <summary>The content folder beside the game's executable.</summary>
     public static string DefaultDirectory { get; } = Path.Join(AppContext.BaseDirectory, "content");
 
+    /// <summary>The riddle file is about 280 KB; a text resource beyond this is not one we ship.</summary>
+    public const int MaxTextBytes = 8 * 1024 * 1024;
+
     public string? Read(string name)
     {
         // A plain name only, so no resource name can reach outside the content folder.
         if (name is null || !PlainName().IsMatch(name)) return null;
-        try
-        {
-            return File.ReadAllText(Path.Join(contentDirectory, name + ".json"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var file = DataFile.Read(Path.Join(contentDirectory, name + ".json"), MaxTextBytes);
+        return file.Outcome == DataFileOutcome.Read ? file.Text : null;
     }
 
     [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,100}\z", RegexOptions.CultureInvariant)]

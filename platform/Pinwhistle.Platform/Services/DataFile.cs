@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Pinwhistle.Platform.Services;
@@ -17,7 +16,18 @@ public enum DataFileOutcome
 }
 
 /// <summary>The bytes of a data file, or why there are none.</summary>
-public readonly record struct DataFileRead(DataFileOutcome Outcome, byte[] Bytes, string? Problem);
+public readonly record struct DataFileRead(DataFileOutcome Outcome, byte[] Bytes, string? Problem)
+{
+    /// <summary>The bytes as UTF-8 text, a byte order mark dropped; invalid sequences become U+FFFD.</summary>
+    public string Text
+    {
+        get
+        {
+            using var reader = new StreamReader(new MemoryStream(Bytes, writable: false));
+            return reader.ReadToEnd();
+        }
+    }
+}
 
 /// <summary>
 /// Reads the game's own small data files. Only regular files are read: a FIFO in a file's place would
@@ -65,53 +75,37 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Why the game must not write a file of its own over what stands at <paramref name="path"/>: something there
+    /// (a link followed) that is not a regular file, or cannot be examined. Null when nothing or a regular file is there.
+    /// </summary>
+    public static string? WhyNotToReplace(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            return UnixFile.KindAt(path, followLinks: true) is { } kind and not UnixFile.Regular ? $"{path} is {UnixFile.KindName(kind)}, not a regular file" : null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Opens without blocking (a FIFO with no writer would wait for one) and keeps the handle only for a regular file.</summary>
     static SafeFileHandle OpenRegular(string path)
     {
-        var fd = open(path, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC);
-        if (fd < 0)
+        var handle = UnixFile.Open(path, UnixFile.ReadOnly | UnixFile.NonBlocking | UnixFile.NoControllingTerminal);
+        try
         {
-            var errno = Marshal.GetLastPInvokeError();
-            var reason = Marshal.GetPInvokeErrorMessage(errno);
-            if (errno is ENOENT or ENOTDIR) throw new FileNotFoundException(reason, path);
-            if (errno is EACCES or EPERM) throw new UnauthorizedAccessException($"no permission to read {path} ({reason})");
-            throw new IOException($"{path} cannot be opened ({reason})");
+            var kind = UnixFile.Kind(handle, path);
+            if (kind == UnixFile.Regular) return handle;
+            throw new IOException($"{path} is {UnixFile.KindName(kind)}, not a regular file");
         }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        var status = new byte[StatxSize];
-        if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE, status) != 0)
+        catch
         {
             handle.Dispose();
-            throw new IOException($"{path} cannot be examined ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+            throw;
         }
-        var kind = BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
-        if (kind == S_IFREG) return handle;
-        handle.Dispose();
-        throw new IOException($"{path} is {KindName(kind)}, not a regular file");
     }
-
-    static string KindName(int kind) => kind switch
-    {
-        S_IFIFO => "a pipe (FIFO)",
-        S_IFCHR => "a character device",
-        S_IFBLK => "a block device",
-        S_IFDIR => "a folder",
-        S_IFSOCK => "a socket",
-        _ => "a special file",
-    };
-
-    const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    const int ENOENT = 2, EPERM = 1, EACCES = 13, ENOTDIR = 20;
-    const int AT_EMPTY_PATH = 0x1000;
-    const uint STATX_TYPE = 0x1;
-    // struct statx has one layout on every Linux architecture; stx_mode is the 16 bits at byte 28.
-    const int StatxSize = 256, StatxModeOffset = 28;
-    const int S_IFMT = 0xF000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFDIR = 0x4000, S_IFBLK = 0x6000, S_IFREG = 0x8000, S_IFSOCK = 0xC000;
-
-    // DllImport rather than LibraryImport: the generated stubs would need unsafe code in this whole project.
-    [DllImport("libc", SetLastError = true)]
-    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

@@ -1,4 +1,5 @@
 using Pinwhistle.Game.CrossPromo;
+using Pinwhistle.Platform.Services;
 using static Pinwhistle.Tests.CrossPromo.PromoFiles;
 
 namespace Pinwhistle.Tests.CrossPromo;
@@ -18,6 +19,7 @@ public sealed class SiblingPanelTests : IDisposable
 
     public void Dispose()
     {
+        AtomicFile.BeforeRename = null;
         _runs.Dispose();
         _site.Dispose();
     }
@@ -71,7 +73,7 @@ public sealed class SiblingPanelTests : IDisposable
     public void An_icon_that_cannot_be_written_sets_no_key_and_is_downloaded_again_next_time()
     {
         ServeIcons(Handed);
-        Directory.CreateDirectory(IconFile(Moss));
+        AtomicFile.BeforeRename = temp => { if (temp.Contains(Moss, StringComparison.Ordinal)) throw new IOException("injected: disk full"); };
 
         _runs.Start();
         _runs.SettleAndWait();
