@@ -40,8 +40,8 @@ public sealed class GameApp : IDisposable
     /// <summary>
     /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
     /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
-    /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory; nothing
-    /// there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
+    /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory, and
+    /// <see cref="LockFileException"/> when its lock file cannot be used; nothing there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
     /// <paramref name="windowStateReady"/> gets the window's saved state once the preferences are read and the sound device is open.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,

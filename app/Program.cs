@@ -49,7 +49,7 @@ public static class Program
         {
             return options.Headless ? RunHeadless(options, stop) : RunWindow(options, stop);
         }
-        catch (DataDirectoryInUseException e)
+        catch (IOException e) when (e is DataDirectoryInUseException or LockFileException)
         {
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;

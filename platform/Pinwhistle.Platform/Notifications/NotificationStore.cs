@@ -54,14 +54,15 @@ internal sealed class NotificationStore
         return result;
     }
 
-    FileStream AcquireLock()
+    /// <exception cref="IOException">The other writer kept the lock too long, or the lock file cannot be used (a link or a folder in its place).</exception>
+    LockFile AcquireLock()
     {
         var waited = Stopwatch.StartNew();
         while (true)
         {
-            // FileShare.None takes an exclusive flock on the open file, which the other process honours too.
-            try { return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-            catch (IOException) when (waited.Elapsed < (LockWaitForTests ?? LockWait)) { Thread.Sleep(20); }
+            if (LockFile.TryTake(_lockPath) is { } held) return held;
+            if (waited.Elapsed >= (LockWaitForTests ?? LockWait)) throw new IOException($"{_lockPath} is held by another process");
+            Thread.Sleep(20);
         }
     }
 
