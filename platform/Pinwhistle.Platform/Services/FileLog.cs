@@ -31,8 +31,10 @@ public sealed class FileLog : IGameLog, IDisposable
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            if (File.Exists(path)) File.Move(path, Path.Join(dataDirectory, PreviousFileName), overwrite: true);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            // The last run's log moves aside whatever it is (a link too, never its target), and the new one is
+            // created only where nothing stands: O_EXCL never follows a link planted there meanwhile.
+            if (UnixFile.KindAt(path) is not null) File.Move(path, Path.Join(dataDirectory, PreviousFileName), overwrite: true);
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -73,12 +75,48 @@ public sealed class FileLog : IGameLog, IDisposable
         }
     }
 
-    /// <summary>One line per message: continuation lines are indented so no message can pose as another line.</summary>
+    /// <summary>
+    /// One line per message: continuation lines are indented so no message can pose as another line, and every
+    /// other control or format character is written as an escape, so outside text (a hostile id, a broken file's
+    /// bytes) can neither make the log binary nor reorder what a reader sees.
+    /// </summary>
     string Format(string level, string message)
     {
         var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        var text = (message ?? "").ReplaceLineEndings("\n    ");
+        var text = Escape((message ?? "").Replace("\r\n", "\n", StringComparison.Ordinal)).Replace("\n", "\n    ", StringComparison.Ordinal);
         return $"{stamp} {level} {text}";
+    }
+
+    /// <summary>
+    /// The text with every control character but the line feed, every format mark (U+202E and the like), line or
+    /// paragraph separator written as \uXXXX (\UXXXXXXXX beyond the first plane); half a surrogate pair too.
+    /// </summary>
+    internal static string Escape(string text)
+    {
+        var first = 0;
+        while (first < text.Length && Plain(text, first, out var used)) first += used;
+        if (first == text.Length) return text;
+        var escaped = new StringBuilder(text.Length + 16).Append(text, 0, first);
+        for (var i = first; i < text.Length;)
+        {
+            if (Plain(text, i, out var used)) escaped.Append(text, i, used);
+            else if (used == 2) escaped.Append(CultureInfo.InvariantCulture, $"\\U{char.ConvertToUtf32(text[i], text[i + 1]):X8}");
+            else escaped.Append(CultureInfo.InvariantCulture, $"\\u{(int)text[i]:X4}");
+            i += used;
+        }
+        return escaped.ToString();
+    }
+
+    /// <summary>Whether the character at <paramref name="i"/> (one or two chars: <paramref name="used"/>) stays as it is.</summary>
+    static bool Plain(string text, int i, out int used)
+    {
+        if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out used) != System.Buffers.OperationStatus.Done)
+        {
+            used = 1;
+            return false;
+        }
+        return rune.Value == '\n' || Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
     }
 
     void WriteErrorOut(string line)
