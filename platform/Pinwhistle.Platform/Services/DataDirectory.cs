@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Pinwhistle.Platform.Services;
 
 /// <summary>Where the game keeps its files: --data-dir, else $XDG_DATA_HOME/pinwhistle, else ~/.local/share/pinwhistle.</summary>
@@ -11,9 +13,31 @@ public static class DataDirectory
     internal static string Resolve(string? overrideDir, Func<string, string?> environment)
     {
         var path = Path.GetFullPath(Locate(overrideDir, environment));
-        if ((Folder.WhyNotCreated(path) ?? Folder.WhyNotWritable(path)) is { } problem)
+        if (WhyTooLong(path) is { } tooLong)
+            throw new IOException($"the data directory {path[..Math.Min(path.Length, 60)]}… cannot be used: {tooLong}");
+        // A start that cannot use the folder leaves no trace: what it made on the way is removed again.
+        var made = new List<string>();
+        if ((Folder.WhyNotCreated(path, made) ?? Folder.WhyNotWritable(path)) is { } problem)
+        {
+            Folder.RemoveMade(made);
             throw new IOException($"the data directory {path} cannot be used: {problem}");
+        }
         return path;
+    }
+
+    /// <summary>The system takes whole paths up to 4095 bytes and names up to 255; the game's own file names need room inside that.</summary>
+    const int MaxPathBytes = 4095, MaxNameBytes = 255, MaxFolderBytes = MaxPathBytes - 1 - MaxNameBytes;
+
+    /// <summary>Why no file could be kept under <paramref name="path"/> because of its length alone; null when it is short enough.</summary>
+    static string? WhyTooLong(string path)
+    {
+        var bytes = Encoding.UTF8.GetByteCount(path);
+        if (bytes > MaxFolderBytes)
+            return $"its path is {bytes} bytes long, and the game's files need it to be at most {MaxFolderBytes}";
+        foreach (var name in path.Split('/'))
+            if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                return $"the folder name {name[..Math.Min(name.Length, 40)]}… is longer than {MaxNameBytes} bytes";
+        return null;
     }
 
     static string Locate(string? overrideDir, Func<string, string?> environment)

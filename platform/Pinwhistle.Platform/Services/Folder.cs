@@ -23,22 +23,36 @@ public static class Folder
         }
     }
 
-    /// <summary>Makes <paramref name="path"/> and its missing parents; null when it exists afterwards, else why not.</summary>
-    public static string? WhyNotCreated(string path)
+    /// <summary>
+    /// Makes <paramref name="path"/> and its missing parents, noting each folder made in <paramref name="made"/>
+    /// (parents first); null when it exists afterwards, else why not.
+    /// </summary>
+    public static string? WhyNotCreated(string path, List<string> made)
     {
         if (Directory.Exists(path)) return null;
         // Something else stands there: a file, or a link to nowhere.
         if (Path.Exists(path) || new FileInfo(path).LinkTarget is not null) return WhyNotAFolder(path);
         var parent = Path.GetDirectoryName(path);
-        if (parent is not null && WhyNotCreated(parent) is { } parentProblem) return parentProblem;
+        if (parent is not null && WhyNotCreated(parent, made) is { } parentProblem) return parentProblem;
         try
         {
             Directory.CreateDirectory(path);
+            made.Add(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"it cannot be made in {parent}: {Explain(e)}";
+        }
+    }
+
+    /// <summary>Removes the folders <paramref name="made"/> lists, deepest first, as long as each is still empty.</summary>
+    public static void RemoveMade(List<string> made)
+    {
+        for (var i = made.Count - 1; i >= 0; i--)
+        {
+            try { Directory.Delete(made[i], recursive: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         }
     }
 
