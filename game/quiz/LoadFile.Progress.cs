@@ -1,3 +1,4 @@
+using System.Text;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Platform.Services;
 
@@ -8,6 +9,12 @@ public sealed partial class LoadFile
 {
     // Set when an unreadable progress file could not even be moved aside: saving would destroy it.
     static bool progressFileBlocked;
+    // The "not yet saved" mark: the last write failed (a full disk, say), so later frames try again, each
+    // wait twice the one before up to a limit, and the close tries once more whatever the wait.
+    static bool progressUnsaved;
+    static int failedSaves;
+    static DateTimeOffset nextSaveTry;
+    static readonly TimeSpan FirstSaveRetry = TimeSpan.FromSeconds(1), LongestSaveRetry = TimeSpan.FromSeconds(32);
 
     static string filePath => DataPath(ProgressFile.FileName);
     static string oldProgressPath => DataPath(LegacySave.ProgressFileName);
@@ -44,31 +51,64 @@ public sealed partial class LoadFile
             log.LogError($"{ProgressFile.FileName} not saved: the unreadable file there could not be moved aside");
             return;
         }
-        ProgressFile.Save(filePath, json, log);
+        WriteProgress(json);
+    }
+
+    /// <summary>Writes the file and keeps the "not yet saved" mark and its back-off up to date; one log line per run of failures.</summary>
+    static void WriteProgress(string json)
+    {
+        var log = instance!.World.Services.Log;
+        if (ProgressFile.Save(filePath, json) is { } problem)
+        {
+            var wait = failedSaves >= 5 ? LongestSaveRetry : FirstSaveRetry * (1 << failedSaves);
+            nextSaveTry = instance.World.Clock.GetUtcNow() + wait;
+            if (failedSaves++ == 0)
+                log.LogError($"{ProgressFile.FileName} could not be written ({problem}); progress is kept in memory and saved again shortly");
+            progressUnsaved = true;
+            return;
+        }
+        if (failedSaves > 0) log.Log($"{ProgressFile.FileName} written after {failedSaves} failed attempts");
+        failedSaves = 0;
+        progressUnsaved = false;
+    }
+
+    /// <summary>A save that failed is tried again once its wait is over.</summary>
+    protected override void Update()
+    {
+        if (progressUnsaved && instance == this && instance.World.Clock.GetUtcNow() >= nextSaveTry) WriteProgress(ProgressFile.ToJson(levelProgress));
+    }
+
+    /// <summary>The last chance for a result that could not be written yet.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (progressUnsaved && instance == this) WriteProgress(ProgressFile.ToJson(levelProgress));
     }
 
     /// <summary>
-    /// Starts the player's progress afresh: the saved file is moved aside (never deleted) and an empty one takes
-    /// its place, so older saves are not converted again at the next start. False (logged) when the file could
-    /// not be moved; the progress then stays as it was.
+    /// Starts the player's progress afresh: an empty file takes the saved one's place in one rename, the old one
+    /// kept beside it (never deleted), so no start ever finds no progress file and converts older saves again.
+    /// False (logged) when that fails; the progress then stays as it was.
     /// </summary>
     public static bool ResetProgress()
     {
         if (instance is null) return false;
         var log = instance.World.Services.Log;
+        var empty = new LevelProgress();
+        var aside = AtomicFile.AsidePath(filePath, instance.World.Clock.GetUtcNow(), "reset");
         try
         {
-            if (AtomicFile.MoveAside(filePath, instance.World.Clock.GetUtcNow(), "reset") is { } aside)
+            if (AtomicFile.ReplaceKeeping(filePath, Encoding.UTF8.GetBytes(ProgressFile.ToJson(empty)), aside))
                 log.Log($"Progress reset; the old {ProgressFile.FileName} is kept as {Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.LogError($"Progress not reset: {ProgressFile.FileName} could not be moved aside ({e.Message})");
+            log.LogError($"Progress not reset: {ProgressFile.FileName} could not be replaced ({e.Message})");
             return false;
         }
-        levelProgress = new LevelProgress();
+        levelProgress = empty;
         progressFileBlocked = false;
-        SaveProgress();
+        progressUnsaved = false;
+        failedSaves = 0;
         return true;
     }
 

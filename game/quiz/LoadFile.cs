@@ -160,5 +160,7 @@ public sealed partial class LoadFile : Component
         showRatingPanel = false;
         levelProgress = new LevelProgress();
         progressFileBlocked = false;
+        progressUnsaved = false;
+        failedSaves = 0;
     }
 }

@@ -15,16 +15,9 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Join(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = WriteTemp(full, bytes);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
             BeforeRename?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
@@ -33,6 +26,77 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> and keeps the old file as <paramref name="keepAs"/>,
+    /// in an order that leaves no moment without the file: the new bytes wait in a temp file, the old file gets its second
+    /// name (a hard link, or a copy where the file system has none), and only then the rename puts the new file in place.
+    /// True when there was an old file to keep; on failure nothing has changed and the exception propagates.
+    /// </summary>
+    public static bool ReplaceKeeping(string path, ReadOnlySpan<byte> bytes, string keepAs)
+    {
+        var full = Path.GetFullPath(path);
+        var temp = WriteTemp(full, bytes);
+        var kept = false;
+        try
+        {
+            kept = KeepOld(full, keepAs);
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+            return kept;
+        }
+        catch
+        {
+            TryDelete(temp);
+            if (kept) TryDelete(keepAs);
+            throw;
+        }
+    }
+
+    static bool KeepOld(string path, string keepAs)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (!File.Exists(path)) return false;
+            File.Copy(path, keepAs);
+            return true;
+        }
+        try
+        {
+            UnixFile.HardLink(path, keepAs);
+            return true;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (IOException) when (UnixFile.KindAt(path) == UnixFile.Regular)
+        {
+            // No hard links here (some removable-disk file systems): a regular file can be copied without blocking.
+            File.Copy(path, keepAs);
+            return true;
+        }
+    }
+
+    /// <summary>The bytes in a new temp file beside <paramref name="full"/>, flushed to disk; its path.</summary>
+    static string WriteTemp(string full, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Join(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        return temp;
     }
 
     public static void WriteText(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
