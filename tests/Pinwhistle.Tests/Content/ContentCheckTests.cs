@@ -173,6 +173,29 @@ public sealed class ContentCheckTests
         finally { File.Delete(path); }
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "/dev/zero: cannot be read: /dev/zero is a character device, not a regular file")]
+    [InlineData("fifo", "{0}: cannot be read: {0} is a pipe (FIFO), not a regular file")]
+    [InlineData("folder", "{0}: cannot be read: {0} is a folder, not a regular file")]
+    [InlineData("missing", "{0}: cannot be read: it does not exist")]
+    public void A_path_that_is_no_riddle_file_is_one_line_and_exit_code_1(string what, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("pinwhistle-content-").FullName;
+        try
+        {
+            var path = what == "/dev/zero" ? what : Path.Join(dir, "bank.json");
+            if (what == "fifo") SpecialFiles.MakeFifo(path);
+            if (what == "folder") Directory.CreateDirectory(path);
+
+            // Before the fix /dev/zero was read until memory ran out and a FIFO waited for a writer for ever.
+            var run = AppProcess.Run(["--validate-content", path], timeoutSeconds: 60);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, path), (run.Output + run.Error).Trim());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void The_shipped_bank_is_clean_through_the_command_line()
     {

@@ -1,5 +1,6 @@
 using Pinwhistle.Game.CrossPromo;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Tests.Support;
 using static Pinwhistle.Tests.CrossPromo.PromoFiles;
 
 namespace Pinwhistle.Tests.CrossPromo;
@@ -83,6 +84,23 @@ public sealed class SiblingPanelTests : IDisposable
         Assert.False(_runs.Preferences.HasKey("Similar Game - " + Moss));
         Assert.Equal(2, _site.Hits(PromoSiteServer.IconPath(Moss)));
         Assert.Equal(1, _site.Hits(PromoSiteServer.IconPath(Ember)));
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_an_icon_is_neither_downloaded_over_nor_read_and_the_built_in_entry_stays()
+    {
+        ServeIcons(Handed);
+        var path = IconFile(Moss);
+        SpecialFiles.MakeFifo(path);
+
+        _runs.Start();
+        _runs.SettleAndWait();
+
+        Assert.Equal(0, _site.Hits(PromoSiteServer.IconPath(Moss)));
+        Assert.Equal("fifo", SpecialFiles.KindOf(path));
+        Assert.Equal("1 0 3 4", Shown);
+        Assert.False(_runs.Preferences.HasKey("Similar Game - " + Moss));
+        Assert.Contains(_runs.Session.Game.Log.Errors, e => e.Contains($"{path} is a pipe (FIFO), not a regular file", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -19,6 +19,12 @@ internal sealed class ProgressRun : IDisposable
     public ListLog Log => _quiz.Log;
     public List<LevelData> Levels => LoadFile.levelProgress.levels;
 
+    /// <summary>Runs frames for <paramref name="seconds"/> of the run's clock.</summary>
+    public void Step(double seconds) => _quiz.Game.Host.Step(seconds);
+
+    /// <summary>Tells the game it is closing, as the window's close does.</summary>
+    public void Close() => _quiz.World.NotifyQuitting();
+
     public void Dispose() => _quiz.Dispose();
 }
 

@@ -10,13 +10,20 @@ public sealed class SpecialFileTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-special-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string FileKind(string path)
+    static void Plant(string path, string kind)
     {
-        using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%F", path]) { RedirectStandardOutput = true })!;
-        var kind = stat.StandardOutput.ReadToEnd().Trim();
-        stat.WaitForExit();
-        return kind;
+        if (kind == "fifo") SpecialFiles.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
     }
+
+    static void AssertLeftInPlace(string path, string kind)
+    {
+        if (kind == "fifo") Assert.Equal("fifo", SpecialFiles.KindOf(path));
+        else Assert.Equal("/dev/zero", new FileInfo(path).LinkTarget);
+    }
+
+    static string Refusal(string path, string kind) =>
+        $"{path} {(kind == "fifo" ? "is a pipe (FIFO), not a regular file" : "is a character device, not a regular file")}";
 
     [Theory]
     [InlineData("preferences.json", "fifo")]
@@ -30,25 +37,37 @@ public sealed class SpecialFileTests : IDisposable
     public void A_special_file_in_place_of_a_data_file_is_logged_and_left_in_place_and_the_game_runs(string name, string kind)
     {
         var path = Path.Join(_dir, name);
-        if (kind == "fifo")
-        {
-            using var mkfifo = Process.Start("mkfifo", [path]);
-            mkfifo.WaitForExit();
-        }
-        else
-        {
-            File.CreateSymbolicLink(path, "/dev/zero");
-        }
+        Plant(path, kind);
 
         // Before the fix a FIFO blocked the start for ever and /dev/zero was read until memory ran out.
         var run = AppProcess.Run(["--headless", "--quit-after", "2", "--data-dir", _dir], timeoutSeconds: 60);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        if (kind == "fifo") Assert.Equal("fifo", FileKind(path));
-        else Assert.Equal("/dev/zero", new FileInfo(path).LinkTarget);
+        AssertLeftInPlace(path, kind);
         Assert.Empty(Directory.GetFiles(_dir, name + ".corrupt-*"));
-        var log = File.ReadAllText(Path.Join(_dir, FileLog.FileName));
-        var what = kind == "fifo" ? "is a pipe (FIFO), not a regular file" : "is a character device, not a regular file";
-        Assert.Contains($"{path} {what}", log);
+        Assert.Contains(Refusal(path, kind), File.ReadAllText(Path.Join(_dir, FileLog.FileName)));
+    }
+
+    [Theory]
+    [InlineData("com.varnhollow.tidepool.png", "fifo")]
+    [InlineData("com.varnhollow.tidepool.png", "link to /dev/zero")]
+    [InlineData("interstitial-com.varnhollow.lanternpath.png", "fifo")]
+    [InlineData("interstitial-com.varnhollow.lanternpath.png", "link to /dev/zero")]
+    public void A_special_file_in_place_of_a_cached_picture_is_logged_and_left_in_place_and_the_game_answers_a_signal(string name, string kind)
+    {
+        var path = Path.Join(_dir, name);
+        Plant(path, kind);
+
+        // The pictures are read once the settings download has failed (nothing listens at the site) and the wait
+        // for missing pictures is over. Before the fix the FIFO blocked the main thread for good, and /dev/zero was
+        // read until memory ran out.
+        using var game = AppProcess.Start(["--headless", "--promo-url", "http://127.0.0.1:9/", "--data-dir", _dir]);
+        var log = Path.Join(_dir, FileLog.FileName);
+        AppProcess.WaitForLine(log, $"Cross-promotion picture {path} cannot be read ({Refusal(path, kind)})");
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var run = game.Finish(timeoutSeconds: 30);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        AssertLeftInPlace(path, kind);
     }
 }

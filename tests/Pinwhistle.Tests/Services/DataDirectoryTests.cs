@@ -39,4 +39,30 @@ public sealed class DataDirectoryTests : IDisposable
 
         Assert.Equal($"the data directory {_dir.File(dataDir)} cannot be used: {_dir.File(reason)}", e.Message);
     }
+
+    [Theory]
+    [InlineData(20, 250, "its path is")]
+    [InlineData(2, 256, "the folder name ddddd")]
+    public void A_path_too_long_to_use_is_refused_before_any_folder_is_made(int levels, int nameLength, string reason)
+    {
+        var path = _dir.Path + string.Concat(Enumerable.Repeat("/" + new string('d', nameLength), levels));
+
+        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(path));
+
+        Assert.StartsWith($"the data directory {path[..60]}… cannot be used: {reason}", e.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_dir.Path));
+    }
+
+    [Fact]
+    public void A_start_that_cannot_make_the_whole_path_removes_the_folders_it_made()
+    {
+        // Room for three folders and no more: the fourth level fails as a full disk would.
+        using var disk = Support.SmallDisk.Mount(_dir.File("disk"), "size=64k,nr_inodes=4");
+        if (disk is null) Assert.Skip("a tmpfs cannot be mounted here");
+
+        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(Path.Join(disk.Path, "a", "b", "c", "data")));
+
+        Assert.EndsWith("the disk is full", e.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(disk.Path));
+    }
 }

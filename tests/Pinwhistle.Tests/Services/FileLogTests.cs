@@ -35,6 +35,35 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a\0b", "a\\u0000b")]
+    [InlineData("\u001B[31mred", "\\u001B[31mred")]
+    [InlineData("com.evil\u202Egnp.exe", "com.evil\\u202Egnp.exe")]
+    [InlineData("\u200Fname\u2066", "\\u200Fname\\u2066")]
+    [InlineData("tab\there\rcarriage", "tab\\u0009here\\u000Dcarriage")]
+    [InlineData("one\u2028two", "one\\u2028two")]
+    [InlineData("tag \U000E0041 and emoji \U0001F600", "tag \\U000E0041 and emoji \U0001F600")]
+    [InlineData("Café, “quotes” – fine", "Café, “quotes” – fine")]
+    public void Control_and_format_characters_from_outside_are_written_as_escapes(string message, string written)
+    {
+        var errorOut = new StringWriter();
+        using (var log = new FileLog(_dir.Path, _clock, verbose: true, errorOut))
+            log.Log(message);
+
+        var bytes = File.ReadAllBytes(_dir.File(FileLog.FileName));
+        Assert.DoesNotContain(bytes[..^1], b => b < 0x20);
+        Assert.Equal($"2026-12-22T18:00:00.000Z info  {written}\n", System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.Equal($"2026-12-22T18:00:00.000Z info  {written}", errorOut.ToString().TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void Half_a_surrogate_pair_is_written_as_an_escape_and_a_whole_pair_as_it_is()
+    {
+        // Kept out of the table above: its text would not survive the test runner's serialisation.
+        Assert.Equal("half \\uD800 pair, \\uDC00, end \\uD83D", FileLog.Escape("half \uD800 pair, \uDC00, end \uD83D"));
+        Assert.Equal("pair \uD83D\uDE00", FileLog.Escape("pair \uD83D\uDE00"));
+    }
+
+    [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
     public void Verbose_also_writes_to_standard_error(bool verbose, int expectedLines)

@@ -39,20 +39,31 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90, bool asNobody = false)
     {
-        using var running = Start(args, display);
+        using var running = Start(args, display, asNobody);
         return running.Finish(timeoutSeconds);
     }
 
-    public static Running Start(IEnumerable<string> args, string? display = null)
+    /// <summary>Whether a game can be started as the unprivileged user "nobody" (the tests run as root, and setpriv is there).</summary>
+    public static bool CanRunAsNobody => Environment.IsPrivilegedProcess && File.Exists(SetPriv);
+
+    const string SetPriv = "/usr/bin/setpriv";
+
+    /// <param name="asNobody">Start it as the user "nobody", as a player without root's rights would.</param>
+    public static Running Start(IEnumerable<string> args, string? display = null, bool asNobody = false)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(asNobody ? SetPriv : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (asNobody)
+        {
+            foreach (var a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet"]) start.ArgumentList.Add(a);
+            start.Environment["HOME"] = Path.GetTempPath();
+        }
         start.ArgumentList.Add(Path.Join(AppContext.BaseDirectory, "Pinwhistle.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
