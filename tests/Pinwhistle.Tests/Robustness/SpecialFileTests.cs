@@ -34,10 +34,15 @@ public sealed class SpecialFileTests : IDisposable
     [InlineData("ads-consent.json", "link to /dev/zero")]
     [InlineData("notifications.json", "fifo")]
     [InlineData("notifications.json", "link to /dev/zero")]
+    [InlineData("progress.chine", "fifo")]
+    [InlineData("star.chine", "link to /dev/zero")]
     public void A_special_file_in_place_of_a_data_file_is_logged_and_left_in_place_and_the_game_runs(string name, string kind)
     {
         var path = Path.Join(_dir, name);
         Plant(path, kind);
+        // An old save is read only when both are there.
+        if (name == "progress.chine") File.WriteAllBytes(Path.Join(_dir, "star.chine"), Progress.NrbfBytes.String("1"));
+        if (name == "star.chine") File.WriteAllBytes(Path.Join(_dir, "progress.chine"), Progress.NrbfBytes.BoxedInt32(1));
 
         // Before the fix a FIFO blocked the start for ever and /dev/zero was read until memory ran out.
         var run = AppProcess.Run(["--headless", "--quit-after", "2", "--data-dir", _dir], timeoutSeconds: 60);
