@@ -6,7 +6,7 @@ namespace Pinwhistle.Game.Quiz;
 
 /// <summary>
 /// The quiz screen's keyboard: 1–4 answer in screen order, Enter or Space goes on, H toggles hard mode,
-/// S (or Enter while covered) shows the options, Esc or Backspace goes back. A key acts only where a tap
+/// S (or Enter while covered) shows the options, Esc or Backspace goes back (asking first mid-level). A key acts only where a tap
 /// at the same spot would, so blockers, the cover and faded-out buttons stop keys too. The first Tab or
 /// arrow of a riddle goes to its first answer.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class QuizKeys : Component
     public Button next = null!;
     public HardMode hardMode = null!;
     public UIManager ui = null!;
+    public LeaveLevel leaveLevel = null!;
     readonly Func<Selectable?> _startControl;
 
     public QuizKeys() => _startControl = StartControl;
@@ -51,7 +52,7 @@ public sealed class QuizKeys : Component
         }
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)) TapIfReachable(next);
         if (input.WasPressed(Key.H) && hardMode.hardModeToggle.IsActiveAndEnabled) hardMode.hardModeToggle.Activate();
-        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace)) ui.onBackButtonPress();
+        if (input.WasPressed(Key.Escape) || input.WasPressed(Key.Backspace)) leaveLevel.Back();
     }
 
     void TapIfReachable(Button button)

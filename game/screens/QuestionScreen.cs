@@ -141,7 +141,8 @@ public static class QuestionScreen
         next.OnClick += ui.onNextQuestion;
         back.OnClick += ui.onBackButtonPress;
         scoreParts.Back.OnClick += ui.backToMenu;
-        controller.AddComponent(new QuizKeys { answers = answers, next = next, hardMode = hardMode, ui = ui });
+        var leaveLevel = LeavePanel.Build(world, controller, ui);
+        controller.AddComponent(new QuizKeys { answers = answers, next = next, hardMode = hardMode, ui = ui, leaveLevel = leaveLevel });
 
         // The question flow comes last: its start asks the first question, which the buttons must hear.
         var flow = world.CreateObject("QuestionFlow");

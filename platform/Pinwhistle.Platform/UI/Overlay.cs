@@ -34,6 +34,7 @@ public sealed class Overlay : Component, IAnimated
     OutsideTap _outside = null!;
     Selectable? _focusBefore;
     bool _focusBeforeVisible;
+    bool _ringFirst;
     bool _focusPending;
     float _target = 1;
     // Where the fade is heading and how far it got, as a linear share of time (0 hidden, 1 shown); the alpha eases out from it.
@@ -144,6 +145,8 @@ public sealed class Overlay : Component, IAnimated
         var events = World.Events;
         _focusBefore = events.Focused is { } f && !IsInside(f) ? f : null;
         _focusBeforeVisible = events.FocusVisible;
+        // Opened by a key, the panel's first control shows the ring where the keyboard now is.
+        _ringFirst = events.FocusVisible || events.KeyboardLast;
         events.Opened(this);
         _focusPending = true;
         TakeFocusIfPending();
@@ -184,7 +187,7 @@ public sealed class Overlay : Component, IAnimated
         }
         if (FirstControl(GameObject) is not { } first) return;
         _focusPending = false;
-        World.Events.SetFocus(first, _focusBeforeVisible);
+        World.Events.SetFocus(first, _ringFirst);
     }
 
     static Selectable? FirstControl(GameObject obj)
