@@ -38,6 +38,7 @@ public static class ScreenshotTour
             h.Press(Key.H);
             h.Step(1);
         }),
+        new("leave-level", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); Answer(h, a, true); h.Press(Key.Escape); h.Step(0.5); }),
         new("hard-mode-covered", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(0.5); h.Press(Key.H); h.Step(2); }),
         new("score-2.5-stars", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); for (var i = 0; i < 10; i++) Answer(h, a, i < 8); h.Step(4.5); }),
         new("settings", "no-fill", true, null, (h, a) => { h.Step(1.2); h.Click(a.World.Find("Settings")!); h.Step(0.5); }),
