@@ -153,8 +153,8 @@ public sealed class UIManager : Component
         StartRoutine(ShowScoresAfterLoadPanel(result));
     }
 
-    /// <summary>The level's outcome, worked out and saved when the last question is answered.</summary>
-    readonly record struct LevelResult(int Right, int Total, float Percentage, float Stars, bool Passed, bool Opened);
+    /// <summary>The level's outcome, worked out and saved when the last question is answered, with its unlock line.</summary>
+    readonly record struct LevelResult(int Right, int Total, float Percentage, float Stars, bool Passed, bool Opened, string UnlockLine);
 
     LevelResult RecordResult()
     {
@@ -163,16 +163,16 @@ public sealed class UIManager : Component
         var percentage = total > 0 ? right * 100f / total : 0f;
         var stars = getNumberOfStars(percentage);
         var passed = percentage >= QuizRules.PassPercentage;
-        var opened = false;
-        if (passed)
-        {
-            // Levels 1 and 2 start open and a replay opens nothing: only a pass that opened a level says so.
-            var next = LoadFile.currentLoadedLevel + 1;
-            var wasOpen = ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
-            UnlockNextLevel(stars, right);
-            opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
-        }
-        return new LevelResult(right, total, percentage, stars, passed, opened);
+        // Levels 1 and 2 start open and a replay opens nothing: only a pass that opened a level says so, and
+        // the pass mark is named only while there is a shut level after this one to open.
+        var next = LoadFile.currentLoadedLevel + 1;
+        var wasOpen = ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
+        if (!passed)
+            return new LevelResult(right, total, percentage, stars, false, false,
+                next <= Levels.Total && !wasOpen ? "Score 4/10 to unlock next level!" : "");
+        UnlockNextLevel(stars, right);
+        var opened = !wasOpen && ProgressSummary.IsOpen(LoadFile.levelProgress, Levels.Total, next);
+        return new LevelResult(right, total, percentage, stars, true, opened, opened ? "Next level unlocked!" : "Level passed!");
     }
 
     IEnumerator ShowScoresAfterLoadPanel(LevelResult result)
@@ -186,8 +186,7 @@ public sealed class UIManager : Component
         }
         finalGradeText.Value = getGrade(result.Percentage);
         finalScoreText.Value = string.Create(CultureInfo.InvariantCulture, $"Score: {result.Right}/{result.Total}");
-        if (result.Passed) nextLevelUnlocked.Value = result.Opened ? "Next level unlocked!" : "Level passed!";
-        else nextLevelUnlocked.Value = "Score 4/10 to unlock next level!";
+        nextLevelUnlocked.Value = result.UnlockLine;
         ScoreShown?.Invoke(result.Passed, result.Opened);
         StartRoutine(StarsAnimation(result.Stars));
     }

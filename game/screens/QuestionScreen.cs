@@ -338,8 +338,9 @@ public static class QuestionScreen
         card.RectTransform.Place(0.5f, 0.5f, 0, 0, 760, 300);
         var title = Ui.Label(world, "Title", card, "Loading ad…", Theme.AnswerSize, Theme.CardText, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -70, 700, 80);
-        var note = Ui.Label(world, "Note", card, "Your riddles will be right back.", Theme.SmallSize, Theme.MutedText);
+        var note = Ui.Label(world, "Note", card, LoadPanelNote.DuringLevel, Theme.SmallSize, Theme.MutedText);
         note.RectTransform.Place(0.5f, 0, 0, 60, 700, 80);
+        panel.AddComponent(new LoadPanelNote { note = note });
         panel.SetActive(false);
         return root;
     }

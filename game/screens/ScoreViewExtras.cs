@@ -47,8 +47,17 @@ public static class ScoreViewExtras
 
         var flow = world.CreateObject("ScoreExtras");
         var log = flow.AddComponent(new MistakeLog { answers = answers });
-        var (panel, scroll, close) = ReviewPanel(world);
-        flow.AddComponent(new MistakeReview { panel = panel, scroll = scroll, closeButton = close, opener = review, log = log, buildEntry = (content, m, i, top) => Entry(world, content, m, i, top) });
+        var (panel, scroll, close, hint) = ReviewPanel(world);
+        flow.AddComponent(new MistakeReview
+        {
+            panel = panel, scroll = scroll, closeButton = close, opener = review, log = log,
+            buildEntry = (content, m, i, top) => Entry(world, content, m, i, top),
+            showHint = atEnd =>
+            {
+                hint.Keyboard = atEnd ? "Esc closes" : "Scroll for more  ·  Esc closes";
+                hint.Gamepad = atEnd ? "B closes" : "LB and RB page  ·  B closes";
+            },
+        });
         var actions = flow.AddComponent(new ScoreActions
         {
             actions = row, playAgain = again, nextLevel = next, reviewMistakes = review, mistakes = log, sharedRowX = -half,
@@ -57,7 +66,7 @@ public static class ScoreViewExtras
         return new Parts(actions, sounds, panel.Content.FindChild("Card")!.RectTransform);
     }
 
-    static (Overlay Panel, ScrollView Scroll, Button Close) ReviewPanel(World world)
+    static (Overlay Panel, ScrollView Scroll, Button Close, DeviceText Hint) ReviewPanel(World world)
     {
         var panel = Overlay.Create(world, "MistakeReview", OverlayLayer.Panel, Theme.Look);
         panel.ClosesOnOutsideTap = true;
@@ -73,8 +82,7 @@ public static class ScoreViewExtras
         close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
         var hint = Ui.Label(world, "Hint", card, "Scroll for more  ·  Esc closes", Theme.SmallSize - 4, Theme.MutedText);
         hint.RectTransform.Place(0.5f, 0, 0, 180, 880, 40);
-        DeviceText.Follow(hint, "LB and RB page  ·  B closes");
-        return (panel, scroll, close);
+        return (panel, scroll, close, DeviceText.Follow(hint, "LB and RB page  ·  B closes"));
     }
 
     /// <summary>One missed riddle: the question, the player's answer with a cross, the right one with a tick, the explanation.</summary>

@@ -20,7 +20,10 @@ public sealed class MistakeReview : Component
     public MistakeLog log = null!;
     /// <summary>Adds one entry to the list's content at a top offset and returns its height.</summary>
     public Func<GameObject, Mistake, int, float, float> buildEntry = null!;
+    /// <summary>Says how to get on: with more below, that there is more; at the end, only how to close.</summary>
+    public Action<bool> showHint = _ => { };
     bool _filled;
+    bool? _hintAtEnd;
 
     public bool IsOpen => panel.IsOpen;
 
@@ -49,6 +52,16 @@ public sealed class MistakeReview : Component
     }
 
     protected override void Update()
+    {
+        if (!IsOpen) return;
+        HandleKeys();
+        var atEnd = scroll.Content.AnchoredPosition.Y >= scroll.MaxScroll - 1;
+        if (_hintAtEnd == atEnd) return;
+        _hintAtEnd = atEnd;
+        showHint(atEnd);
+    }
+
+    void HandleKeys()
     {
         // An open panel keeps every key from the game under it, so its own keys are read as pressed, not as left over.
         if (World.Events.TopOverlay != panel) return;

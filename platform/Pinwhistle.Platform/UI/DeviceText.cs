@@ -10,9 +10,20 @@ namespace Pinwhistle.Platform.UI;
 public sealed class DeviceText : Component
 {
     public Text text = null!;
-    public string Keyboard { get; init; } = "";
-    public string Gamepad { get; init; } = "";
+    string _keyboard = "", _gamepad = "";
     InputDevice? _shown;
+
+    public string Keyboard
+    {
+        get => _keyboard;
+        set { _keyboard = value; _shown = null; }
+    }
+
+    public string Gamepad
+    {
+        get => _gamepad;
+        set { _gamepad = value; _shown = null; }
+    }
 
     protected internal override void Awake() => Show(World.Input.Device);
 

@@ -120,4 +120,36 @@ public sealed class MistakeReviewTests
         Assert.Same(opener, s.World.Events.Focused?.GameObject);
         Assert.Equal(ring, s.World.Events.FocusVisible);
     }
+
+    [Fact]
+    public void The_hint_under_the_list_says_only_what_still_holds()
+    {
+        using var s = new GameSession();
+        PlayMissing(s, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+        s.Host.Click(s.World.Find("ReviewMistakes")!);
+        s.Host.Step(0.5);
+        const string More = "Scroll for more  ·  Esc closes";
+
+        Assert.True(s.Host.Shows(More));
+        s.Press(Key.End);
+        s.Host.Frame();
+        Assert.False(s.Host.Shows(More));
+        Assert.True(s.Host.Shows("Esc closes"));
+        s.Press(Key.Home);
+        s.Host.Frame();
+        Assert.True(s.Host.Shows(More));
+    }
+
+    [Fact]
+    public void A_list_that_fits_offers_no_scrolling()
+    {
+        using var s = new GameSession();
+        PlayMissing(s, 3);
+        s.Host.Click(s.World.Find("ReviewMistakes")!);
+        s.Host.Step(0.5);
+
+        Assert.Equal(0, s.World.FindObjectOfType<MistakeReview>()!.scroll.MaxScroll);
+        Assert.False(s.Host.Shows("Scroll for more"));
+        Assert.True(s.Host.Shows("Esc closes"));
+    }
 }

@@ -71,21 +71,27 @@ public sealed class ScoreViewTests
 
     /// <param name="records">The results saved before, as "level:stars" pairs (see <see cref="LevelMapKit.Session"/>).</param>
     [Theory]
-    [InlineData("", 1, Passed)]
-    [InlineData("", 2, Unlocked)]
-    [InlineData("1:3 2:1", 1, Passed)]
-    [InlineData("1:3 2:1", 2, Passed)]
-    [InlineData("1:3 2:1", 3, Unlocked)]
-    [InlineData("1:3 2:1 3:2", 3, Passed)]
-    [InlineData("1-49:3", 50, Passed)]
-    public void A_pass_says_the_next_level_is_unlocked_only_when_it_opened_one(string records, int level, string message)
+    [InlineData("", 1, 6, Passed)]
+    [InlineData("", 2, 6, Unlocked)]
+    [InlineData("1:3 2:1", 1, 6, Passed)]
+    [InlineData("1:3 2:1", 2, 6, Passed)]
+    [InlineData("1:3 2:1", 3, 6, Unlocked)]
+    [InlineData("1:3 2:1 3:2", 3, 6, Passed)]
+    [InlineData("1-49:3", 50, 6, Passed)]
+    // A miss names the pass mark only while the level after is still shut.
+    [InlineData("", 1, 3, "")]
+    [InlineData("", 2, 3, Locked)]
+    [InlineData("1:3 2:1", 2, 3, "")]
+    [InlineData("1-49:3", 50, 3, "")]
+    public void The_unlock_line_says_only_what_holds_for_the_next_level(string records, int level, int right, string message)
     {
         using var s = LevelMapKit.Session(records);
-        s.PlayLevel(level, right: 6);
+        s.PlayLevel(level, right);
         s.Host.Step(3.5);
 
         Assert.Equal(level, LoadFile.currentLoadedLevel);
         Assert.Equal(message, s.Ui.nextLevelUnlocked.Value);
+        Assert.Equal(message == Locked, s.Host.Shows(Locked));
     }
 
     /// <summary>Plays a level to its last tap on next; returns when the score view opens.</summary>
@@ -149,6 +155,29 @@ public sealed class ScoreViewTests
 
         s.StepUntil(() => s.Ui.finalScoreText.Value.Length > 0);
         Assert.Equal("Next level unlocked!", s.Ui.nextLevelUnlocked.Value);
+    }
+
+    [Fact]
+    public void The_loading_ad_card_promises_riddles_mid_level_and_the_score_at_its_end()
+    {
+        using var s = new GameSession(ads: AdsMode.Fill);
+        s.StartLevel(1);
+        var midLevel = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            if (s.InterstitialComing)
+            {
+                midLevel++;
+                Assert.True(s.Host.Shows("Your riddles will be right back."));
+                s.CloseInterstitial();
+            }
+            s.Answer(right: true);
+        }
+        Assert.Equal(1, midLevel);
+
+        Assert.True(s.InterstitialComing);
+        Assert.True(s.Host.Shows("Your score is up next."));
+        Assert.False(s.Host.Shows("Your riddles will be right back."));
     }
 
     [Fact]
