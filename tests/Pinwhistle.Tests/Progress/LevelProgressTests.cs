@@ -15,10 +15,9 @@ public sealed class LevelProgressTests : IDisposable
         _dir.Dispose();
     }
 
-    static string Describe(IEnumerable<LevelData> levels) =>
-        string.Join(' ', levels.Select(l => FormattableString.Invariant($"{l.levelNumber}:{l.stars}:{l.questionsCorrect}")));
+    static string Describe(IEnumerable<LevelData> levels) => ProgressText.Describe(levels);
 
-    string Saved() => Describe(ProgressFile.FromJson(File.ReadAllText(_dir.ProgressFile), out _)!.levels);
+    string Saved() => ProgressText.Saved(_dir.ProgressFile);
 
     [Fact]
     public void A_first_start_has_no_progress_and_writes_no_file()

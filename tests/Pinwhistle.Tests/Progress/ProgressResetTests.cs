@@ -18,8 +18,7 @@ public sealed class ProgressResetTests : IDisposable
 
     const string Played = """{"levels":[{"levelNumber":1,"stars":3,"questionsCorrect":10}]}""";
 
-    static string Describe(IEnumerable<LevelData> levels) =>
-        string.Join(' ', levels.Select(l => FormattableString.Invariant($"{l.levelNumber}:{l.stars}:{l.questionsCorrect}")));
+    static string Describe(IEnumerable<LevelData> levels) => ProgressText.Describe(levels);
 
     [Fact]
     public void A_start_after_a_kill_during_a_reset_finds_the_old_or_the_empty_progress_and_never_converts_the_old_saves_again()

@@ -43,3 +43,13 @@ internal sealed class DataDirectory : IDisposable
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>Progress as a test compares it: "level:stars:right" per entry, in list order.</summary>
+internal static class ProgressText
+{
+    public static string Describe(IEnumerable<LevelData> levels) =>
+        string.Join(' ', levels.Select(l => FormattableString.Invariant($"{l.levelNumber}:{l.stars}:{l.questionsCorrect}")));
+
+    /// <summary>What the progress file at <paramref name="path"/> holds.</summary>
+    public static string Saved(string path) => Describe(ProgressFile.FromJson(File.ReadAllText(path), out _)!.levels);
+}

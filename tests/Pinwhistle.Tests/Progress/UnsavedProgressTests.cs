@@ -16,10 +16,7 @@ public sealed class UnsavedProgressTests : IDisposable
         _dir.Dispose();
     }
 
-    static string Describe(IEnumerable<LevelData> levels) =>
-        string.Join(' ', levels.Select(l => FormattableString.Invariant($"{l.levelNumber}:{l.stars}:{l.questionsCorrect}")));
-
-    static string Saved(string path) => Describe(ProgressFile.FromJson(File.ReadAllText(path), out _)!.levels);
+    static string Saved(string path) => ProgressText.Saved(path);
 
     [Fact]
     public void A_result_finished_on_a_full_disk_is_saved_once_space_returns_without_another_result()
