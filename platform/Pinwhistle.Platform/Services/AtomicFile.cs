@@ -56,12 +56,6 @@ public static class AtomicFile
 
     static bool KeepOld(string path, string keepAs)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            if (!File.Exists(path)) return false;
-            File.Copy(path, keepAs);
-            return true;
-        }
         try
         {
             UnixFile.HardLink(path, keepAs);

@@ -81,7 +81,6 @@ public static class DataFile
     /// </summary>
     public static string? WhyNotToReplace(string path)
     {
-        if (!OperatingSystem.IsLinux()) return null;
         try
         {
             return UnixFile.KindAt(path, followLinks: true) is { } kind and not UnixFile.Regular ? $"{path} is {UnixFile.KindName(kind)}, not a regular file" : null;

@@ -13,7 +13,7 @@ internal static class UnixFile
     public const int ReadOnly = 0, ReadWrite = 2, Create = 0x40, NoControllingTerminal = 0x100, NonBlocking = 0x800,
         NoFollow = 0x20000, CloseOnExec = 0x80000;
 
-    public const int ENOENT = 2, EPERM = 1, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, EROFS = 30,
+    public const int ENOENT = 2, EPERM = 1, EACCES = 13, ENOTDIR = 20, EISDIR = 21, EROFS = 30,
         ELOOP = 40, EWOULDBLOCK = 11, EINTR = 4;
 
     /// <summary>The file kinds of stat's mode bits.</summary>
