@@ -35,7 +35,8 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
 
     /// <summary>
     /// The download routine of one picture: request, wait, then write the file and, once it is written,
-    /// the key. A failed download or write leaves both as they were; a routine that ends with its owner writes nothing.
+    /// the key. Decoding, encoding and writing run off the main thread; the frame only writes the key.
+    /// A failed download or write leaves both as they were; a routine that ends with its owner writes nothing.
     /// </summary>
     public IEnumerator Download(GameServices services, string? url, string packageId)
     {
@@ -53,22 +54,32 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
             services.Log.Log($"Cross-promotion picture {url} not downloaded: {request.Error}");
             yield break;
         }
-        Save(services, packageId, image);
+        var codec = services.Images;
+        var saving = new BackgroundWork<string?>(abandoned => Save(codec, path, image, abandoned));
+        try { yield return saving; }
+        finally { saving.Abandon(); }
+        if (saving.Result is { } error)
+        {
+            services.Log.LogError($"Cross-promotion picture {path} not written: {error}");
+            yield break;
+        }
+        services.Preferences.SetString(keyPrefix + packageId, "true");
     }
 
-    void Save(GameServices services, string packageId, RgbaImage image)
+    /// <summary>Encodes and writes the file on a pool thread; why it was not written, or null.</summary>
+    static string? Save(IImageCodec codec, string path, RgbaImage image, CancellationToken abandoned)
     {
-        var path = FilePath(services.DataDirectory, packageId)!;
+        var png = codec.EncodePng(image);
+        if (abandoned.IsCancellationRequested) return "the menu closed before it was written";
         try
         {
-            AtomicFile.Write(path, services.Images.EncodePng(image));
+            AtomicFile.Write(path, png);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            services.Log.LogError($"Cross-promotion picture {path} not written: {e.Message}");
-            return;
+            return e.Message;
         }
-        services.Preferences.SetString(keyPrefix + packageId, "true");
     }
 
     /// <summary>The cached picture, or null: no file (<paramref name="damaged"/> false), or one that cannot be read or decoded (true).</summary>

@@ -20,10 +20,10 @@ public sealed class SimilarGames : Component
     const string DateFormat = "dd/MM/yyyy";
     const string Multiple = "multiple", Interstitial = "interstitial";
     /// <summary>
-    /// A stored count above what a 64 KB settings file can list is damage, not data: it must not make the
-    /// game build a list of billions of entries.
+    /// The interstitial list is read up to this many entries, from the file and from the stored copy alike:
+    /// a 64 KB file could otherwise name thousands, each a download and a picture on disk.
     /// </summary>
-    const int MaxStoredInterstitialGames = PromoSite.MaxSettingsBytes / 16;
+    public const int MaxInterstitialGames = 32;
 
     public SimilarGamesMultiple? similarGamesMultipleScript;
     public SimilarGamesInterstitial? similarGamesInterstitialScript;
@@ -163,8 +163,10 @@ public sealed class SimilarGames : Component
     {
         // An object's members are no list entries.
         var entries = list.IsArray ? list : default;
-        var kept = new List<string>(Math.Min(entries.Count, MaxStoredInterstitialGames));
-        for (var i = 0; i < entries.Count; i++) Keep(kept, entries[i]["package"].Text, $"entry {i} of the settings file");
+        var read = Math.Min(entries.Count, MaxInterstitialGames);
+        if (entries.Count > read) Log.LogError($"Cross-promotion settings list {entries.Count} interstitial games; only the first {read} are used");
+        var kept = new List<string>(read);
+        for (var i = 0; i < read; i++) Keep(kept, entries[i]["package"].Text, $"entry {i} of the settings file");
         interstitialGames = kept;
         numInterstitialGames = kept.Count;
     }
@@ -213,7 +215,9 @@ public sealed class SimilarGames : Component
                     Preferences.GetString(MultipleGameNameKey + p, multipleGamesNameDefault[p]), $"position {p} of the stored copy");
         if (TurnsOn(Interstitial))
         {
-            var n = Math.Clamp(Preferences.GetInt(NumInterstitialGamesKey, numInterstitialGamesDefault), 0, MaxStoredInterstitialGames);
+            var stored = Preferences.GetInt(NumInterstitialGamesKey, numInterstitialGamesDefault);
+            var n = Math.Clamp(stored, 0, MaxInterstitialGames);
+            if (stored > n) Log.LogError($"The stored copy counts {stored} interstitial games; only the first {n} are used");
             var kept = new List<string>(n);
             for (var i = 0; i < n; i++)
             {

@@ -30,6 +30,7 @@ public sealed class SimilarGamesInterstitial : Component
     List<string>? interstitialGamesList;
     /// <summary>The picture the widget came with: it stands for the default game.</summary>
     Sprite? initialPicture;
+    PictureDownloads? downloads;
 
     static PromoImageCache Cache => PromoImageCache.Pictures;
     string url => PromoSite.BaseUrl(World);
@@ -131,8 +132,7 @@ public sealed class SimilarGamesInterstitial : Component
 
     void DownloadImageIfNew(string similarGame)
     {
-        if (!DoesImageAlreadyExist(similarGame))
-            StartRoutine(Cache.Download(World.Services, PromoSite.Picture(url, currentGameFull, similarGame), similarGame));
+        if (!DoesImageAlreadyExist(similarGame)) (downloads ??= new(this, Cache)).Add(PromoSite.Picture(url, currentGameFull, similarGame), similarGame);
     }
 
     /// <summary>Shows a cached picture, or the built-in one for null.</summary>

@@ -23,6 +23,7 @@ public sealed class SimilarGamesMultiple : Component
     string[] similarGamesList = ["", "", "", ""];
     readonly string[] similarGamesDefault = [.. SiblingGames.PackageIds];
     bool isLoadingFromWebCompleted;
+    PictureDownloads? downloads;
 
     static PromoImageCache Cache => PromoImageCache.Icons;
     string url => PromoSite.BaseUrl(World);
@@ -65,7 +66,7 @@ public sealed class SimilarGamesMultiple : Component
 
     void DownloadImageIfNew(string similarGame)
     {
-        if (!DoesIconAlreadyExist(similarGame)) StartRoutine(Cache.Download(World.Services, PromoSite.Icon(url, icons, similarGame), similarGame));
+        if (!DoesIconAlreadyExist(similarGame)) (downloads ??= new(this, Cache)).Add(PromoSite.Icon(url, icons, similarGame), similarGame);
     }
 
     void LoadSimilarGamesIntoScreen(string[] similarGames, string[] similarGamesName)

@@ -36,6 +36,9 @@ public sealed class Routine
         _ => 0,
     };
 
+    /// <summary>Whether it waits on a platform operation that has not completed yet.</summary>
+    internal bool IsWaitingOnOperation => !IsFinished && _waitingOn is IPendingOperation { IsCompleted: false };
+
     bool Ready(GameTime time, bool isFirstStep)
     {
         if (isFirstStep) return true;
@@ -140,6 +143,13 @@ public sealed class RoutineRunner
             var owner = routine.Owner;
             owner.World.ReportFault($"{owner.GameObject.Name}/{owner.GetType().Name} routine", e);
         }
+    }
+
+    internal bool AnyWaitingOnOperation(GameObject obj)
+    {
+        foreach (var r in _routines)
+            if (r.Owner.GameObject == obj && r.IsWaitingOnOperation) return true;
+        return false;
     }
 
     /// <summary>Earliest game time at which a routine must run (0 = next frame, +∞ = none waiting).</summary>

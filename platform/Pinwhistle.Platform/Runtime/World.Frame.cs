@@ -93,6 +93,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Whether a routine of a component on <paramref name="obj"/> waits on a download or other platform operation still under way.</summary>
+    public bool IsWaitingOnOperation(GameObject obj) => Routines.AnyWaitingOnOperation(obj);
+
     /// <summary>
     /// Game seconds until a routine needs a frame: 0 for every frame, +∞ when none waits on time. A routine
     /// waiting on a pending platform operation needs none until the operation completes, so a window may

@@ -211,6 +211,71 @@ public sealed class InterstitialTests : IDisposable
     }
 
     [Fact]
+    public void At_most_four_pictures_download_at_once_and_the_rest_follow_in_list_order()
+    {
+        var games = Enumerable.Range(0, 10).Select(i => $"com.varnhollow.game{i}").ToArray();
+        foreach (var game in games)
+        {
+            _site.Picture(game, PromoPictures.Png(9));
+            _site.Hold(PromoSiteServer.PicturePath(game));
+        }
+        string[] Asked() => [.. _site.Server.RawPaths.Where(p => p.StartsWith("/com.varnhollow.pinwhistle/", StringComparison.Ordinal)).Order(StringComparer.Ordinal)];
+        string[] First(int n) => [.. games[..n].Select(PromoSiteServer.PicturePath).Order(StringComparer.Ordinal)];
+        void FramesUntil(int asked)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (Asked().Length < asked && DateTime.UtcNow < deadline) Frames();
+            // A little longer: more requests would have arrived by now.
+            for (var i = 0; i < 20; i++) Frames();
+        }
+        void Frames()
+        {
+            _runs.Session.Host.Frame(0);
+            Thread.Sleep(5);
+        }
+        _site.Settings(Settings("interstitial", "22/12/2026", null, games));
+        _runs.Start();
+
+        FramesUntil(4);
+        Assert.Equal(First(4), Asked());
+        _site.Release(PromoSiteServer.PicturePath(games[2]));
+        FramesUntil(5);
+        Assert.Equal(First(5), Asked());
+
+        foreach (var game in games.Where(g => g != games[2])) _site.Release(PromoSiteServer.PicturePath(game));
+        _runs.Settle();
+        Assert.All(games, game => Assert.Equal("true", _runs.Preferences.GetString("Interstitial - " + game)));
+    }
+
+    [Fact]
+    public void Pictures_are_encoded_and_written_off_the_main_thread()
+    {
+        var codec = new ThreadNotingCodec();
+        using var runs = new PromoRuns(_site.BaseUrl, images: codec);
+        _site.Settings(Settings("interstitial", "22/12/2026", null, [Ember, Moss]));
+
+        runs.Start();
+        runs.Settle();
+
+        Assert.Equal("true", runs.Preferences.GetString("Interstitial - " + Moss));
+        Assert.NotEmpty(codec.EncodedOn);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, codec.EncodedOn);
+    }
+
+    sealed class ThreadNotingCodec : IImageCodec
+    {
+        readonly PngCodec _inner = new();
+        public System.Collections.Concurrent.ConcurrentBag<int> EncodedOn { get; } = [];
+        public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => _inner.Decode(data, out error);
+        public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error) => _inner.Decode(data, limit, out error);
+        public byte[] EncodePng(RgbaImage image)
+        {
+            EncodedOn.Add(Environment.CurrentManagedThreadId);
+            return _inner.EncodePng(image);
+        }
+    }
+
+    [Fact]
     public void A_failing_install_test_counts_as_not_installed()
     {
         using var runs = new PromoRuns(_site.BaseUrl, new ThrowingApps());

@@ -127,9 +127,12 @@ public sealed class PromoRuns : IDisposable
     readonly List<GameSession> _sessions = [];
     readonly List<TrackingWeb> _webs = [];
 
-    public PromoRuns(string? siteUrl = null, IAppInstallQuery? apps = null)
+    readonly IImageCodec? _images;
+
+    public PromoRuns(string? siteUrl = null, IAppInstallQuery? apps = null, IImageCodec? images = null)
     {
         SiteUrl = siteUrl;
+        _images = images;
         Apps = apps ?? new FakeLinks();
         Directory.CreateDirectory(DataDirectory);
     }
@@ -154,7 +157,7 @@ public sealed class PromoRuns : IDisposable
     {
         var web = new TrackingWeb();
         _webs.Add(web);
-        var game = new TestGame(dataDirectory: DataDirectory, preferences: Preferences, web: web, promoUrl: SiteUrl, apps: Apps);
+        var game = new TestGame(dataDirectory: DataDirectory, preferences: Preferences, web: web, promoUrl: SiteUrl, apps: Apps, images: _images);
         _sessions.Add(new GameSession(game: game));
         return this;
     }
@@ -166,13 +169,13 @@ public sealed class PromoRuns : IDisposable
         Session.Host.Frame(0);
     }
 
-    /// <summary>Runs frames without game time passing until every download has ended and been taken in.</summary>
+    /// <summary>Runs frames without game time passing until every download has ended, been written and been taken in.</summary>
     public void Settle()
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (true)
         {
-            while (!Web.AllDone)
+            while (!Web.AllDone || Saving)
             {
                 Assert.True(DateTime.UtcNow < deadline, "a download never ended");
                 Session.Host.Frame(0);
@@ -182,9 +185,12 @@ public sealed class PromoRuns : IDisposable
             var asked = Web.Requested.Count;
             Session.Host.Frame(0);
             Session.Host.Frame(0);
-            if (Web.Requested.Count == asked && Web.AllDone) return;
+            if (Web.Requested.Count == asked && Web.AllDone && !Saving) return;
         }
     }
+
+    /// <summary>Whether a downloaded picture is still being written.</summary>
+    bool Saving => World.FindObjectOfType<SimilarGames>() is { } promo && World.IsWaitingOnOperation(promo.GameObject);
 
     /// <summary>Lets every download end, then sits out the panels' fixed wait.</summary>
     public void SettleAndWait()

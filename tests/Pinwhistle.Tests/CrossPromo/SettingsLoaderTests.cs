@@ -172,6 +172,27 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_interstitial_list_is_read_up_to_32_entries_from_the_file_and_from_the_stored_copy()
+    {
+        var games = Enumerable.Range(0, 40).Select(i => $"com.varnhollow.game{i}").ToArray();
+        Serve("interstitial", "22/12/2026", interstitial: games);
+
+        FirstRun();
+
+        Assert.Equal(games[..32], SimilarGamesDataStore.interstitialGames);
+        Assert.Equal(32, _runs.Preferences.GetInt("NumInterstitialGames"));
+        Assert.False(_runs.Preferences.HasKey("InterstitialGame-32"));
+        Assert.Contains(_runs.Session.Game.Log.Errors, e => e.Contains("only the first 32", StringComparison.Ordinal));
+
+        // A copy stored before the cap, read when the site cannot be reached.
+        _runs.Preferences.SetInt("NumInterstitialGames", 40);
+        for (var i = 32; i < 40; i++) _runs.Preferences.SetString("InterstitialGame-" + i, games[i]);
+        _runs.SiteUrl = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";
+        FirstRun();
+        Assert.Equal(games[..32], SimilarGamesDataStore.interstitialGames);
+    }
+
+    [Fact]
     public void A_first_run_without_network_uses_the_defaults_writes_nothing_and_downloads_once()
     {
         _runs.SiteUrl = $"http://127.0.0.1:{LoopbackServer.FreePort()}/";

@@ -69,7 +69,8 @@ public sealed class TestGame : IDisposable
     /// <param name="reminders">A real notification service in place of <see cref="Notifications"/>, which then stays unused.</param>
     public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
         FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null,
-        IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null, INotificationService? reminders = null)
+        IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null, INotificationService? reminders = null,
+        IImageCodec? images = null)
     {
         Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
@@ -86,6 +87,7 @@ public sealed class TestGame : IDisposable
             Links = Links,
             Apps = apps ?? Links,
             PromoSiteUrl = promoUrl,
+            Images = images ?? new PngCodec(),
             Ads = Ads,
             Review = review ?? Review,
             Notifications = reminders ?? Notifications,
