@@ -55,6 +55,7 @@ public sealed class AdsMainScreen : Component
 
     protected override void Start()
     {
+        Ads.ConsentChanged += ConsentChanged;
         Log("Start initializing");
         Ads.IosAppPauseOnBackground = true;
         Ads.RaiseAdEventsOnMainThread = true;
@@ -67,6 +68,19 @@ public sealed class AdsMainScreen : Component
         }
         Log("Need to gather consent");
         InitializeAdsConsent();
+    }
+
+    protected override void OnDestroy() => Ads.ConsentChanged -= ConsentChanged;
+
+    /// <summary>The player changed the ads answer: the banner is loaded anew, and an interstitial loaded under the old answer is dropped.</summary>
+    void ConsentChanged()
+    {
+        Log("Ads consent changed: ads are loaded again under the new answer.");
+        if (_isInitialized == true) RequestBanner();
+        if (_interstitialAd is null) return;
+        DestroyInterstitialAd();
+        // The quiz screen's next request loads one under the new answer.
+        hasRequestedInterstitialAd = false;
     }
 
     void InitializeAdsConsent()

@@ -19,18 +19,24 @@ internal sealed class ConsentForm : Component
     public const string AcceptLabel = "Accept";
     public const string RejectLabel = "Reject";
 
+    /// <summary>The line that says what the answer is now, when the question is asked again.</summary>
+    public static string CurrentAnswer(bool personalised) =>
+        personalised ? "Your answer now: Accept (personalised ads)" : "Your answer now: Reject (ads not personalised)";
+
     Action<bool>? _onChoice;
     Action? _onKeep;
+    bool? _current;
 
     /// <summary>Puts the form over the game; <paramref name="onChoice"/> gets true for Accept, false for Reject.</summary>
     /// <param name="onKeep">Given when the question is asked again: the form then closes on Esc or × and this runs.</param>
-    public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice, Action? onKeep = null)
+    /// <param name="current">The answer on record, shown above the buttons when the question is asked again.</param>
+    public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice, Action? onKeep = null, bool? current = null)
     {
         var overlay = widgets.FullScreen(ObjectName, OverlayLayer.SdkDialog);
         overlay.Closable = onKeep is not null;
         // Nothing is preselected: the player picks with a tap, or Tab then Enter.
         overlay.FocusFirstControl = false;
-        var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice, _onKeep = onKeep });
+        var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice, _onKeep = onKeep, _current = current });
         form.Build(widgets, overlay.Content);
         if (onKeep is not null) overlay.CloseRequested += form.Keep;
         overlay.Show();
@@ -40,8 +46,9 @@ internal sealed class ConsentForm : Component
     void Build(AdWidgets ui, GameObject root)
     {
         var look = ui.Look;
+        // Asked again, the card grows by a line that says what the answer is now.
         var card = ui.Box("Card", root, look.Card, look.CardRadius, shadow: true);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, 840);
+        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, _current is null ? 840 : 920);
 
         var title = ui.Label("Title", card, Title, look.HeadingSize, look.CardText, FontWeight.Bold);
         title.RectTransform.Place(0.5f, 1, 0, -64, 820, 120);
@@ -51,6 +58,9 @@ internal sealed class ConsentForm : Component
         body.RectTransform.Place(0.5f, 1, 0, -232, 820, 360);
 
         // Same size, colour and weight for both: neither choice is pushed.
+        if (_current is { } now)
+            ui.Label("Current", card, CurrentAnswer(now), look.SmallSize, look.CardText, FontWeight.Bold)
+                .RectTransform.Place(0.5f, 0, 0, 228, 820, 56);
         var accept = ui.Button("Accept", card, AcceptLabel, () => Choose(true));
         accept.RectTransform.Place(0.5f, 0, -210, 72, 380, 128);
         var reject = ui.Button("Reject", card, RejectLabel, () => Choose(false));

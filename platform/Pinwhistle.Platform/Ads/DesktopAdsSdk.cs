@@ -37,6 +37,7 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
     public bool IosAppPauseOnBackground { get; set; }
     public bool RaiseAdEventsOnMainThread { get; set; }
     public RequestConfiguration RequestConfiguration { get; private set; } = new([]);
+    public event Action? ConsentChanged;
     public bool IsInitialized { get; private set; }
     /// <summary>Whether the player accepted personalised ads (false after Reject or before any choice).</summary>
     public bool Personalised => ReadConsent()?.Personalised ?? false;
@@ -133,16 +134,18 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
     {
         _formOpen = true;
         Action? keep = askedAgain ? () => { _formOpen = false; Post(done); } : null;
+        var before = ReadConsent();
         ConsentForm.Open(Widgets, personalised =>
         {
             _formOpen = false;
+            if (before is not null && before.Personalised != personalised) Post(() => ConsentChanged?.Invoke());
             // The consent status alone reads "Obtained" either way; the log says which answer it was.
             World.Services.Log.Log(personalised ? "Ads consent: the player accepted personalised ads" : "Ads consent: the player rejected personalised ads");
             _consent = new ConsentRecord(personalised, World.Clock.GetUtcNow());
             _consentRead = true;
             _consentStore?.Save(_consent);
             Post(done);
-        }, keep);
+        }, keep, askedAgain ? before?.Personalised : null);
     }
 
     public void Initialize(Action<InitializationStatus?> onComplete)

@@ -21,6 +21,9 @@ public interface IAdsSdk
     /// <summary>Updates the consent information and shows the consent form when needed, then calls back once: null on success, an error text otherwise.</summary>
     void GatherConsent(Action<string?> onComplete);
 
+    /// <summary>Raised when the player changes an answer given before: ads loaded until then follow the old one.</summary>
+    event Action? ConsentChanged;
+
     /// <summary>Shows the consent form again on the player's request, so the answer can be changed; calls back once: null once a choice is made, an error text otherwise.</summary>
     void ShowConsentForm(Action<string?> onComplete);
 

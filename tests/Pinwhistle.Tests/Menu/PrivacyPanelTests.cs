@@ -114,6 +114,59 @@ public sealed class PrivacyPanelTests
         Assert.True(s.Host.Shows(AdWidgets.Disclosure(testAd: true, personalised: false)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Ad_choices_say_what_the_answer_is_now(bool personalised)
+    {
+        using var s = new GameSession(ads: AdsMode.Fill, prepare: g => AdsFixture.RememberConsent(g.DataDirectory, personalised));
+        Open(s);
+        Tap(s, "AdChoices");
+        s.Host.Step(0.5);
+
+        Assert.True(s.Host.Shows(ConsentForm.CurrentAnswer(personalised)));
+        Assert.False(s.Host.Shows(ConsentForm.CurrentAnswer(!personalised)));
+    }
+
+    [Theory]
+    [InlineData(ConsentForm.RejectLabel, true)]
+    [InlineData(ConsentForm.AcceptLabel, false)]
+    public void A_changed_answer_brings_a_new_banner_and_drops_the_interstitial_loaded_before(string choice, bool changes)
+    {
+        using var s = new GameSession(ads: AdsMode.Fill, prepare: g => AdsFixture.RememberConsent(g.DataDirectory, personalised: true));
+        // Half a level, to the interstitial loaded at question 4, then back to the levels before it shows.
+        s.StartLevel(1);
+        for (var i = 0; i < 4; i++) s.Answer(right: true);
+        var ads = s.AdsController;
+        Assert.True(ads.hasRequestedInterstitialAd);
+        s.Host.Click(s.World.Find("Background/Hud/Back")!);
+        s.Host.Frame();
+        const string Before = "Test ad · Personalised";
+        Assert.True(s.Host.Shows(Before));
+        // Back from a level the menu asks for a rating first: "Later".
+        s.Host.Step(0.5);
+        s.Press(Key.Escape);
+
+        Open(s);
+        Tap(s, "AdChoices");
+        s.Host.Step(0.5);
+        s.Host.Click(s.World.Find("Ads Consent Form/Card/" + choice)!);
+        s.Host.Step(1);
+
+        Assert.Equal(!changes, s.Host.Shows(Before));
+        Assert.Equal(changes, s.Host.Shows("Test ad · Non-personalised"));
+        Assert.Equal(!changes, ads.hasRequestedInterstitialAd);
+        if (!changes) return;
+        // The next level loads its interstitial under the new answer and shows it at question 6.
+        s.Press(Key.Escape);
+        s.StartLevel(1);
+        for (var i = 0; i < 5; i++) s.Answer(right: true);
+        s.StepUntil(() => s.Interstitial is not null);
+        s.Host.Step(0.5);
+        Assert.True(s.Host.Shows(AdWidgets.Disclosure(testAd: true, personalised: false)));
+        Assert.False(s.Host.Shows(AdWidgets.Disclosure(testAd: true, personalised: true)));
+    }
+
     [Fact]
     public void The_shipped_policy_opens_through_the_real_link_opener()
     {
