@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 using Pinwhistle.Bench;
 
-// Measured runs by name (see README), "screenshots DIR [WxH]" saves the tour of screens, "coverage PNG..." measures how much of their width cards fill, "icons DIR" and "desktop-icons DIR" draw the game's icon, "promo-art REPO" the sibling games' artwork; anything else goes to BenchmarkDotNet.
+// Measured runs by name (see README), "screenshots DIR [WxH [contrast]]" saves the tour of screens, "coverage PNG..." measures how much of their width cards fill, "icons DIR" and "desktop-icons DIR" draw the game's icon, "promo-art REPO" the sibling games' artwork; anything else goes to BenchmarkDotNet.
 switch (args)
 {
     case ["idle", ..]:
@@ -14,6 +14,9 @@ switch (args)
         return;
     case ["screenshots", var dir, var size] when size.Split('x') is [var w, var h]:
         ScreenshotTour.Run(dir, (int)Number(w), (int)Number(h));
+        return;
+    case ["screenshots", var dir, var size, "contrast"] when size.Split('x') is [var w, var h]:
+        ScreenshotTour.Run(dir, (int)Number(w), (int)Number(h), higherContrast: true);
         return;
     case ["coverage", .. var files]:
         ColumnCoverage.Run(files);

@@ -1,4 +1,5 @@
 using Pinwhistle.App;
+using Pinwhistle.Game.Access;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Game.Screens;
@@ -10,7 +11,8 @@ namespace Pinwhistle.Bench;
 
 /// <summary>
 /// Plays the game headlessly to each state worth looking at and saves what the real window draws there,
-/// at the default window size or another: `screenshots DIR [WxH]` (needs a display; Xvfb works).
+/// at the default window size or another, in the usual look or the higher-contrast one:
+/// `screenshots DIR [WxH] [contrast]` (needs a display; Xvfb works).
 /// </summary>
 public static class ScreenshotTour
 {
@@ -76,11 +78,20 @@ public static class ScreenshotTour
             h.Click(a.World.Find($"{MenuPanels.PrivacyPanelName}/Card/AdChoices")!);
             h.Step(0.5);
         }),
+        new("ways-to-play", "no-fill", true, null, (h, a) =>
+        {
+            h.Step(1.2);
+            h.Click(a.World.Find("Settings")!);
+            h.Step(0.5);
+            h.Click(a.World.Find("SettingsPanel/Card/WaysToPlay")!);
+            h.Step(0.5);
+        }),
+        new("question-gamepad", "no-fill", true, null, (h, a) => { StartLevel(h, a, 1); h.Step(2); h.Press(PadButton.Down); h.Press(PadButton.Down); h.Step(0.5); }),
         new("more-games", "no-fill", true, null, (h, a) => { PromoShots.Settle(h, a); h.Click(a.World.Find(PromoViews.OpenerName)!); h.Step(0.5); }, Promo: true),
         new("promotion", "no-fill", true, null, (h, a) => { PromoShots.Settle(h, a); PromoShots.OpenPromotion(a); h.Step(0.5); }, Promo: true),
     ];
 
-    public static void Run(string directory, int width = 540, int height = 960)
+    public static void Run(string directory, int width = 540, int height = 960, bool higherContrast = false)
     {
         Directory.CreateDirectory(directory);
         var window = RaylibWindow.Open(new WindowOptions(width, height, FontsDirectory: Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look))
@@ -100,6 +111,7 @@ public static class ScreenshotTour
                     DataDirectory = data, Seed = 7, AdsMode = shot.Ads, WindowWidth = width, WindowHeight = height,
                     PromoUrl = shot.Promo ? PromoShots.OfflineSite : null,
                 }, clock);
+                if (higherContrast) AccessSettings.Choose(app.World, AccessSettings.ContrastKey, true);
                 var host = new HeadlessHost(app.World, clock) { Draw = false };
                 host.Resize(width, height);
                 shot.Play(host, app);

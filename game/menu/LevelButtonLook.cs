@@ -28,6 +28,6 @@ public sealed class LevelButtonLook : Component
         var newest = levelNumber == loader.LevelsCompleted + 1;
         name.Color = locked ? Theme.CardText.WithAlpha(0.45f) : Theme.CardText;
         badge.Color = locked ? Theme.CardText.WithAlpha(0.18f) : newest ? Theme.Gold : Theme.Primary;
-        number.Color = newest ? Theme.CardText : Theme.LightText;
+        number.Color = newest || locked ? Theme.CardText : Theme.LightText;
     }
 }

@@ -24,5 +24,6 @@ public static class EveryScreen
             note = note, noteText = text, noteTops = [-330, -200, -60], noteBottom = Ui.BannerCanvasHeight + 40,
         });
         world.CreateObject("FullScreenKey").AddComponent<FullScreenKey>();
+        world.CreateObject("AccessFollower").AddComponent<Access.AccessFollower>();
     }
 }

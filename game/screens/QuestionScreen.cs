@@ -191,13 +191,13 @@ public static class QuestionScreen
         var badge = world.CreateObject("Key", o);
         badge.RectTransform.Place(0, 0.5f, 28, 0, 76, 76);
         badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White.WithAlpha(0.18f), RaycastTarget = false });
-        Ui.Label(world, "Number", badge, (index + 1).ToString(CultureInfo.InvariantCulture), Theme.SmallSize, Color.White, FontWeight.Bold);
+        Ui.Label(world, "Number", badge, (index + 1).ToString(CultureInfo.InvariantCulture), Theme.SmallSize, Color.White, FontWeight.Bold).Plated = true;
         var labelObject = world.CreateObject("Label", o);
         labelObject.RectTransform.Stretch(128, 12, 112, 12);
         var label = labelObject.AddComponent(new Text
         {
             FontSize = Theme.AnswerSize, MinFontSize = 34, Weight = FontWeight.Bold, Color = Color.White, RaycastTarget = false,
-            Outline = Theme.AnswerOutline,
+            Outline = Theme.AnswerOutline, Plated = true,
         });
         var tick = Mark(world, o, "Tick", ImageShape.Tick, Theme.RightMark);
         var cross = Mark(world, o, "Cross", ImageShape.Cross, Theme.WrongMark);

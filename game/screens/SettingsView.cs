@@ -37,12 +37,14 @@ public static class SettingsView
             what.RectTransform.Place(0.5f, 1, 0, -630, RowWidth - 40, 130);
         }
 
+        var waysToPlay = Ui.OutlinedButton(world, "WaysToPlay", card, "Ways to play…", Theme.Primary);
+        waysToPlay.RectTransform.Place(0.5f, 1, 0, -790, RowWidth, 120);
         var adChoices = Ui.OutlinedButton(world, "AdChoices", card, "Ad choices", Theme.Primary);
-        adChoices.RectTransform.Place(0.5f, 1, 0, -800, RowWidth, 120);
+        adChoices.RectTransform.Place(0.5f, 1, 0, -930, RowWidth, 120);
         var reset = Ui.OutlinedButton(world, "ResetProgress", card, "Reset progress…", ResetColor);
-        reset.RectTransform.Place(0.5f, 1, 0, -950, RowWidth, 120);
+        reset.RectTransform.Place(0.5f, 1, 0, -1070, RowWidth, 120);
         var note = Ui.Label(world, "Note", card, "", Theme.SmallSize, Theme.MutedText);
-        note.RectTransform.Place(0.5f, 1, 0, -1090, RowWidth, 120);
+        note.RectTransform.Place(0.5f, 1, 0, -1200, RowWidth, 110);
 
         var version = Ui.Label(world, "Version", card, "", Theme.SmallSize - 4, Theme.MutedText);
         version.RectTransform.Place(0.5f, 0, 0, 200, RowWidth, 44);
@@ -50,6 +52,7 @@ public static class SettingsView
         close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
         close.OnClick += panel.Hide;
 
+        WaysToPlayView.Build(world, waysToPlay);
         var (confirm, keep, confirmReset) = Confirmation(world);
         return opener.GameObject.AddComponent(new SettingsPanel
         {
@@ -60,14 +63,14 @@ public static class SettingsView
         });
     }
 
-    static void ShowSwitch(Text state, bool on)
+    internal static void ShowSwitch(Text state, bool on)
     {
         state.Value = on ? "On" : "Off";
         if (state.GameObject.Parent?.GetComponent<Image>() is { } pill) pill.Color = on ? Theme.Primary : Theme.MutedText;
     }
 
     /// <summary>A whole-row switch: its name on the left, "On" or "Off" in a pill on the right.</summary>
-    static (Toggle Toggle, Text State) SwitchRow(World world, GameObject card, string name, string label, float top)
+    internal static (Toggle Toggle, Text State) SwitchRow(World world, GameObject card, string name, string label, float top)
     {
         var row = Ui.Panel(world, name, card, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false);
         row.RectTransform.Place(0.5f, 1, 0, top, RowWidth, RowHeight);

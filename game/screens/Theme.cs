@@ -3,7 +3,7 @@ using Pinwhistle.Platform.UI;
 namespace Pinwhistle.Game.Screens;
 
 /// <summary>The one look of every screen: a warm indigo evening, cream cards, a gold accent. Canvas units.</summary>
-public static class Theme
+public static partial class Theme
 {
     public static readonly Color BackgroundTop = Color.FromHex(0x2B2165);
     public static readonly Color BackgroundBottom = Color.FromHex(0x1B1540);

@@ -212,9 +212,10 @@ public sealed class RaylibWindow : IDisposable
     void Draw(World world, Action? beforePresent)
     {
         Raylib_cs.Raylib.BeginDrawing();
+        var look = world.Look ?? _look;
         // Bars (only a window taller than 9:16 has them) carry the same evening gradient, so they look intended.
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
-            RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(_look.BackgroundBottom, UI.Color.Black, 0.35f)));
+            RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundBottom, UI.Color.Black, 0.35f)));
         world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), world.Canvas.Size, Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);

@@ -36,6 +36,13 @@ public sealed partial class World
     }
 
     public GameServices Services { get; }
+    /// <summary>
+    /// Fades, slides, pops and particles become instant changes of state. Delays stay, so whatever waits on
+    /// time (a tween's delay, a routine) happens at the same moment as with motion.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+    /// <summary>The look everything is drawn in now; null leaves it to the host (the look its window was opened with).</summary>
+    public Look? Look { get; set; }
     public SharedRandom Random { get; }
     /// <summary>The local wall clock.</summary>
     public TimeProvider Clock { get; }

@@ -43,6 +43,10 @@ public sealed class GameServices
         init => _sessionBus = value;
     }
     Desktop.SessionBus? _sessionBus;
+    /// <summary>The desktop's wishes for contrast and motion; by default a desktop that says nothing.</summary>
+    public Desktop.IDesktopAppearance Appearance { get; init; } = new Desktop.FixedAppearance();
+    /// <summary>Speech for the riddles read aloud; none unless the app wires the desktop's service.</summary>
+    public Speech.ISpeech Speech { get; init; } = new Speech.NoSpeech("No speech service in this run.");
     /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
     public TextureFactory Textures { get; } = new();
 

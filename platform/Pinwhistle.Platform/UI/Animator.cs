@@ -59,7 +59,7 @@ public sealed class Animator : Component, IAnimated
             var p = _playing[i];
             // A delayed tween leaves its property alone until it starts, so tweens can follow one another.
             if (_stateTime < p.Tween.Delay) continue;
-            var t = p.Tween.Duration <= 0 ? 1 : Math.Clamp((_stateTime - p.Tween.Delay) / p.Tween.Duration, 0, 1);
+            var t = p.Tween.Duration <= 0 || World.ReduceMotion ? 1 : Math.Clamp((_stateTime - p.Tween.Delay) / p.Tween.Duration, 0, 1);
             var eased = Tween.Apply(p.Tween.Ease, (float)t);
             p.From ??= Read(p.Target, p.Tween.Property);
             Write(p.Target, p.Tween.Property, Vector4.Lerp(p.From.Value, p.Tween.To, eased));

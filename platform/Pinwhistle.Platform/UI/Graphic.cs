@@ -13,8 +13,17 @@ public abstract class Graphic : Component
     /// <summary>Lightening toward white (0–1), set by controls for their hover look.</summary>
     public float Highlight { get; set; }
 
-    /// <summary>The colour as drawn: highlight applied, alpha times the groups' alpha.</summary>
-    protected Color Effective(float alpha) => (Highlight > 0 ? Color.Lighten(Highlight) : Color).MultiplyAlpha(alpha);
+    /// <summary>The colour as drawn: in the world's look, highlight applied, alpha times the groups' alpha.</summary>
+    protected Color Effective(float alpha)
+    {
+        var color = Drawn(Color);
+        return (Highlight > 0 ? color.Lighten(Highlight) : color).MultiplyAlpha(alpha);
+    }
+
+    /// <summary>Any colour of this graphic as the world's look draws it.</summary>
+    protected Color Drawn(Color color) => GameObject.World.Look is { } look ? look.Recolour(color) : color;
+
+    protected Look? CurrentLook => GameObject.World.Look;
 
     protected internal abstract void Draw(IRenderer renderer, Rect rect, float alpha);
 }

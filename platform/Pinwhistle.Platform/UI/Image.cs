@@ -71,12 +71,19 @@ public sealed class Image : Graphic
             renderer.DrawTexture(texture, PreserveAspect ? Letterboxed(rect, texture) : rect, new Rect(0, 0, 1, 1), color);
         }
         else DrawShape(renderer, rect, color, radius);
-        if (OutlineColor is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
+        if ((OutlineColor is { } o ? Drawn(o) : Border(color)) is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.StrokeRounded(rect, radius, OutlineThickness * scale, outline.MultiplyAlpha(alpha));
         if (clipped) renderer.PopClip();
     }
 
     /// <summary>The largest rect of the picture's aspect that fits in <paramref name="rect"/>, centred.</summary>
+    /// <summary>The border a look with borders draws round a solid rounded shape: light on a dark fill, dark on a light one.</summary>
+    Color? Border(Color fill)
+    {
+        if (CurrentLook is not { Borders: true } look || Shape != ImageShape.Rounded || Texture is not null || fill.A < 0.5f) return null;
+        return fill.Luminance < 0.18f ? look.LightText : look.CardText;
+    }
+
     public static Rect Letterboxed(Rect rect, Texture texture)
     {
         if (texture.Width <= 0 || texture.Height <= 0 || rect.Width <= 0 || rect.Height <= 0) return rect;
@@ -91,7 +98,7 @@ public sealed class Image : Graphic
         switch (Shape)
         {
             case ImageShape.Rectangle when GradientBottom is { } bottom:
-                renderer.FillGradient(rect, color, bottom.MultiplyAlpha(color.A));
+                renderer.FillGradient(rect, color, Drawn(bottom).MultiplyAlpha(color.A));
                 break;
             case ImageShape.Rectangle:
                 renderer.FillRect(rect, color);

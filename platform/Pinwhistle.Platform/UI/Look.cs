@@ -29,6 +29,29 @@ public sealed record Look
     /// <summary>Length of fades and slides (ease-out).</summary>
     public required double MotionSeconds { get; init; }
 
+    /// <summary>
+    /// Colours this look draws in place of others (a second look built over the first), matched on red, green and
+    /// blue; the alpha drawn with stays the original's. Empty for a look of its own.
+    /// </summary>
+    public IReadOnlyDictionary<int, Color> Recolours { get; init; } = new Dictionary<int, Color>();
+    /// <summary>Draws a border round every rounded shape that has none (light on dark fills, dark on light ones).</summary>
+    public bool Borders { get; init; }
+    /// <summary>A second, outer colour of the focus ring, so the ring shows on light and dark grounds alike.</summary>
+    public Color? FocusEdge { get; init; }
+    /// <summary>The solid plate a plated text sits on, and the ink its letters are drawn in; its own colour then rings the plate.</summary>
+    public (Color Fill, Color Ink)? Plate { get; init; }
+
+    /// <summary>Draws every text at its colour's full strength (a dimmed label is not dimmed), fading with its panel only.</summary>
+    public bool SolidText { get; init; }
+
+    /// <summary>What this look draws for <paramref name="color"/>.</summary>
+    public Color Recolour(Color color) =>
+        Recolours.Count > 0 && Recolours.TryGetValue(Key(color), out var to) ? to.WithAlpha(color.A) : color;
+
+    /// <summary>The key of a colour in <see cref="Recolours"/>: its red, green and blue in 8 bits each.</summary>
+    public static int Key(Color color) =>
+        (int)MathF.Round(Math.Clamp(color.R, 0, 1) * 255) << 16 | (int)MathF.Round(Math.Clamp(color.G, 0, 1) * 255) << 8 | (int)MathF.Round(Math.Clamp(color.B, 0, 1) * 255);
+
     /// <summary>A neutral grey look with nothing of the game in it.</summary>
     public static Look Plain { get; } = new()
     {

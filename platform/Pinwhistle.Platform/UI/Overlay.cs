@@ -122,7 +122,7 @@ public sealed class Overlay : Component, IAnimated
         _target = 0;
         _group.BlocksRaycasts = false;
         Close();
-        if (FadeSeconds <= 0) GameObject.SetActive(false);
+        if (!Fades) GameObject.SetActive(false);
     }
 
     /// <summary>Esc or a tap outside: the owner decides through <see cref="CloseRequested"/>, or it hides.</summary>
@@ -141,7 +141,7 @@ public sealed class Overlay : Component, IAnimated
         IsOpen = true;
         _target = 1;
         _group.BlocksRaycasts = true;
-        if (FadeSeconds <= 0) _group.Alpha = _shown = 1;
+        if (!Fades) _group.Alpha = _shown = 1;
         var events = World.Events;
         _focusBefore = events.Focused is { } f && !IsInside(f) ? f : null;
         _focusBeforeVisible = events.FocusVisible;
@@ -208,10 +208,12 @@ public sealed class Overlay : Component, IAnimated
 
     public bool IsAnimating => _shown != _target && GameObject.ActiveInHierarchy;
 
+    bool Fades => FadeSeconds > 0 && !World.ReduceMotion;
+
     void IAnimated.Animate(double deltaTime)
     {
         if (!IsAnimating) return;
-        var step = FadeSeconds > 0 ? (float)(deltaTime / FadeSeconds) : 1;
+        var step = Fades ? (float)(deltaTime / FadeSeconds) : 1;
         _shown = _target > _shown ? Math.Min(_target, _shown + step) : Math.Max(_target, _shown - step);
         _group.Alpha = _target > 0 ? Tween.Apply(Ease.OutCubic, _shown) : 1 - Tween.Apply(Ease.OutCubic, 1 - _shown);
         if (_shown <= 0 && !IsOpen) GameObject.SetActive(false);

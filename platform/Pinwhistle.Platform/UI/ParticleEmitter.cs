@@ -29,8 +29,10 @@ public sealed class ParticleEmitter : Graphic, IAnimated
     /// <summary>Particles emitted by bursts so far (what a test can count).</summary>
     public int Emitted { get; private set; }
 
+    /// <summary>Sends out <paramref name="count"/> particles; none while the world reduces motion.</summary>
     public void Burst(int count)
     {
+        if (World.ReduceMotion) return;
         for (var i = 0; i < count; i++)
         {
             var angle = (float)(_random.NextDouble() * Math.PI * 2);

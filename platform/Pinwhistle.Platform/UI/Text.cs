@@ -45,6 +45,8 @@ public sealed class Text : Graphic
     public float InsetStart { get; set; }
     /// <summary>An edge around the letters; null for none.</summary>
     public TextOutline? Outline { get; set; }
+    /// <summary>Sits on the look's solid plate where the look has one (its letters in the plate's ink, the plate ringed in this text's colour).</summary>
+    public bool Plated { get; set; }
 
     /// <summary>The lines and size of the last layout (what the player sees).</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -124,7 +126,7 @@ public sealed class Text : Graphic
 
     protected internal override void Draw(IRenderer renderer, Rect rect, float alpha)
     {
-        var color = Effective(alpha);
+        var color = CurrentLook is { SolidText: true } && Color.A > 0 ? Effective(alpha / Color.A) : Effective(alpha);
         if (color.A <= 0 || _value.Length == 0) return;
         var inset = Math.Min(InsetStart * RectTransform.WorldScale.X, rect.Width);
         rect = rect with { X = rect.X + inset, Width = rect.Width - inset };
@@ -142,6 +144,8 @@ public sealed class Text : Graphic
             _ => rect.Center.Y + blockHeight / 2,
         };
         MeasureLines(renderer, size);
+        var plate = Plated ? CurrentLook?.Plate : null;
+        if (plate is { } solid) DrawPlate(renderer, rect, top, blockHeight, size, solid.Fill.MultiplyAlpha(color.A), color);
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -153,9 +157,32 @@ public sealed class Text : Graphic
                 _ => rect.Center.X - w / 2,
             };
             var lineTop = top - i * lineHeight - (lineHeight - size) / 2;
-            if (Outline is { } outline) DrawEdge(renderer, line, new Vector2(x, lineTop), size, outline.For(color).MultiplyAlpha(color.A), outline.Width * scale);
+            if (plate is { } p)
+            {
+                renderer.DrawText(line, new Vector2(x, lineTop), size, Weight, p.Ink.MultiplyAlpha(color.A));
+                continue;
+            }
+            if (Outline is { } outline) DrawEdge(renderer, line, new Vector2(x, lineTop), size, Drawn(outline.For(Color)).MultiplyAlpha(color.A), outline.Width * scale);
             renderer.DrawText(line, new Vector2(x, lineTop), size, Weight, color);
         }
+    }
+
+    /// <summary>A solid plate round the lines, ringed in the text's own colour (which may carry a state, as a marked answer's does).</summary>
+    void DrawPlate(IRenderer renderer, Rect rect, float top, float blockHeight, float size, Color fill, Color ring)
+    {
+        var widest = 0f;
+        foreach (var w in _lineWidths) widest = Math.Max(widest, w);
+        var pad = size * 0.35f;
+        var width = Math.Min(rect.Width, widest + 2 * pad);
+        var x = Horizontal switch
+        {
+            TextAlign.Start => rect.X - pad,
+            TextAlign.End => rect.XMax - width + pad,
+            _ => rect.Center.X - width / 2,
+        };
+        var plate = new Rect(x, top - blockHeight - pad * 0.5f, width, blockHeight + pad);
+        renderer.FillRounded(plate, plate.Height / 2, fill);
+        renderer.StrokeRounded(plate, plate.Height / 2, Math.Max(3, size * 0.1f), ring);
     }
 
     void MeasureLines(ITextMeasurer measurer, float size)

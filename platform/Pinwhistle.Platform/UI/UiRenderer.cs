@@ -10,7 +10,8 @@ namespace Pinwhistle.Platform.UI;
 public sealed class UiRenderer
 {
     readonly List<GameObject> _roots = [];
-    readonly Color _focusRing;
+    readonly Look _look;
+    Look _drawing = null!;
     IRenderer _renderer = null!;
     Selectable? _focus;
     Rect _canvas;
@@ -20,7 +21,7 @@ public sealed class UiRenderer
     /// <summary>Draws with <paramref name="look"/> (the plain one when none is given).</summary>
     public UiRenderer(Look? look = null)
     {
-        _focusRing = (look ?? Look.Plain).Accent;
+        _look = look ?? Look.Plain;
         _visit = Visit;
         _leave = Leave;
     }
@@ -29,6 +30,7 @@ public sealed class UiRenderer
     {
         world.Services.Textures.ReleaseUnused(renderer);
         _renderer = renderer;
+        _drawing = world.Look ?? _look;
         _focus = world.Events.FocusVisible ? world.Events.Focused : null;
         UiTree.SortedRoots(world, _roots);
         _canvas = world.Canvas.Rect;
@@ -57,7 +59,8 @@ public sealed class UiRenderer
         // In the control's own units, so the ring keeps its weight in a scaled frame.
         var scale = node.Object.RectTransform.WorldScale.Y;
         var radius = node.Object.GetComponent<Image>()?.CornerRadius ?? 20;
-        _renderer.StrokeRounded(node.Rect.Inflate(10 * scale), (radius + 10) * scale, 8 * scale, _focusRing);
+        if (_drawing.FocusEdge is { } edge) _renderer.StrokeRounded(node.Rect.Inflate(16 * scale), (radius + 16) * scale, 6 * scale, edge);
+        _renderer.StrokeRounded(node.Rect.Inflate(10 * scale), (radius + 10) * scale, 8 * scale, _drawing.Accent);
         if (clipped) _renderer.PopClip();
     }
 }

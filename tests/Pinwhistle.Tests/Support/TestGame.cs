@@ -70,8 +70,10 @@ public sealed class TestGame : IDisposable
     public TestGame(int seed = 1234, string? dataDirectory = null, IPreferences? preferences = null, DateTimeOffset? now = null,
         FakeNotifications? notifications = null, IReviewService? review = null, IScreen? screen = null,
         IWebClient? web = null, string? promoUrl = null, IAppInstallQuery? apps = null, INotificationService? reminders = null,
-        IImageCodec? images = null)
+        IImageCodec? images = null, Platform.UI.Look? adsLook = null, Platform.Desktop.IDesktopAppearance? appearance = null,
+        Platform.Speech.ISpeech? speech = null)
     {
+        Ads = new DesktopAdsSdk(look: adsLook);
         Notifications = notifications ?? new FakeNotifications();
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("pinwhistle-test-").FullName;
         OwnsDirectory = dataDirectory is null;
@@ -94,6 +96,8 @@ public sealed class TestGame : IDisposable
             Reminders = new ReminderSwitch(new ReminderTimer(UnitDirectory, Systemctl), ["/usr/games/pinwhistle"], DataDirectory),
             Sound = Sounds,
             Screen = screen ?? new WindowScreen(540, 960),
+            Appearance = appearance ?? Appearance,
+            Speech = speech ?? new Platform.Speech.NoSpeech("No speech service in this test."),
         };
         World = new World(Services, new SharedRandom(seed), Clock);
         // Each game is a fresh process for the ad controller's run-wide start-up state.
@@ -110,7 +114,9 @@ public sealed class TestGame : IDisposable
     public FakeWeb Web { get; } = new();
     public FakeLinks Links { get; } = new();
     /// <summary>The desktop ads SDK; set its Mode to try each failure.</summary>
-    public DesktopAdsSdk Ads { get; } = new();
+    public DesktopAdsSdk Ads { get; }
+    /// <summary>What the desktop asks for (nothing by default), unless another was passed in.</summary>
+    public Platform.Desktop.FixedAppearance Appearance { get; } = new();
     /// <summary>The review service, unless another was passed in.</summary>
     public FakeReviewService Review { get; } = new();
     /// <summary>Pass the last run's to start again with what it left scheduled.</summary>
