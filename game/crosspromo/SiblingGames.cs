@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Pinwhistle.Game.CrossPromo;
@@ -17,19 +18,24 @@ public static class SiblingGames
     public const int MaxNameLength = 40;
 
     /// <summary>
-    /// A display name fit for the screen: control characters removed, trimmed, at most 40 characters
-    /// (never splitting a surrogate pair); null when nothing is left.
+    /// A display name fit for the screen: control and format characters (direction marks, zero-width
+    /// characters) and line breaks removed, trimmed, at most 40 characters (never splitting a surrogate
+    /// pair); null when nothing is left.
     /// </summary>
     public static string? CleanName(string? name)
     {
         if (name is null) return null;
         var clean = new StringBuilder(Math.Min(name.Length, MaxNameLength * 2));
-        foreach (var c in name)
-            if (!char.IsControl(c)) clean.Append(c);
+        // Runes, so that a lone surrogate (read as U+FFFD) goes too.
+        foreach (var rune in name.EnumerateRunes())
+            if (Shown(rune)) clean.Append(rune.ToString());
         var text = clean.ToString().Trim();
         if (text.Length > MaxNameLength) text = text[..(char.IsHighSurrogate(text[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength)].TrimEnd();
         return text.Length == 0 ? null : text;
     }
+
+    static bool Shown(Rune rune) => rune != Rune.ReplacementChar && Rune.GetUnicodeCategory(rune) is not
+        (UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
 
     /// <summary>The store page of a game, telling the store which game sent the player.</summary>
     public static string StoreLink(string packageId, string referrer) =>

@@ -145,17 +145,23 @@ public sealed class SimilarGames : Component
         }
     }
 
+    /// <summary>
+    /// A game is shown under its own name or not at all: an entry whose id is not a package id, or whose name
+    /// leaves nothing to show, keeps the built-in game of its position, so no name stands for another game.
+    /// </summary>
     void SetPanelEntry(int p, string? packageId, string? name, string source)
     {
-        if (!PackageId.IsValid(packageId))
+        var shown = SiblingGames.CleanName(name);
+        if (PackageId.IsValid(packageId) && shown is not null)
         {
-            if (packageId is not null) Log.LogError($"Cross-promotion panel {source}: {SiblingGames.ForLog(packageId)} is not a package id; the built-in game stays");
-            multipleGames[p] = multipleGamesDefault[p];
-            multipleGamesName[p] = multipleGamesNameDefault[p];
+            multipleGames[p] = packageId!;
+            multipleGamesName[p] = shown;
             return;
         }
-        multipleGames[p] = packageId!;
-        multipleGamesName[p] = SiblingGames.CleanName(name) ?? multipleGamesNameDefault[p];
+        var why = PackageId.IsValid(packageId) ? "comes without a name to show" : "is not a package id";
+        if (packageId is not null) Log.LogError($"Cross-promotion panel {source}: {SiblingGames.ForLog(packageId)} {why}; the built-in game stays");
+        multipleGames[p] = multipleGamesDefault[p];
+        multipleGamesName[p] = multipleGamesNameDefault[p];
     }
 
     /// <summary>Every entry in order; one without a valid package id is left out and logged.</summary>

@@ -54,6 +54,8 @@ public static class PromoViews
         var icon = frame.AddComponent(new Image { Sprite = PromoArtwork.Icon(world, SiblingGames.PackageIds[position]), PreserveAspect = true, RaycastTarget = false });
         var name = Ui.Label(world, "Name", row, SiblingGames.Names[position], Theme.AnswerSize, Theme.CardText, FontWeight.Bold, TextAlign.Start);
         name.RectTransform.Stretch(226, 16, 196, 16);
+        // A name from the studio's site may be one long word: it shrinks, then ends in "…" inside the row.
+        name.Ellipsis = true;
         var pill = Ui.Panel(world, "Get", row, Theme.Primary, 38, shadow: false, blocks: false);
         pill.RectTransform.Place(1, 0.5f, -28, 0, 140, 76);
         Ui.Label(world, "Text", pill, Get, Theme.SmallSize, Theme.LightText, FontWeight.Bold);

@@ -13,6 +13,8 @@ internal sealed class FontSet : IDisposable
 {
     static readonly int[] AtlasSizes = [24, 40, 64, 104, 160];
     static readonly int[] AllCodepoints = Codepoints();
+    /// <summary>What the atlases hold: anything else the window library would draw as "?".</summary>
+    internal static readonly HashSet<int> Drawable = [.. AllCodepoints];
     readonly Dictionary<(FontWeight, int), Font> _fonts = [];
     readonly Dictionary<FontWeight, string> _files;
     readonly Dictionary<FontWeight, FontAdvances?> _advances = [];

@@ -112,7 +112,21 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     public void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, UiColor color)
     {
         var pixelSize = size * _scale;
-        Raylib_cs.Raylib.DrawTextEx(fonts.For(weight, pixelSize * _dpi), text, Px(topLeft), pixelSize, 0, Rl(color));
+        var font = fonts.For(weight, pixelSize * _dpi);
+        if (GlyphRuns.AllDrawable(text, FontSet.Drawable))
+        {
+            Raylib_cs.Raylib.DrawTextEx(font, text, Px(topLeft), pixelSize, 0, Rl(color));
+            return;
+        }
+        // Characters the font lacks are measured as "?" is, and drawn as an empty box of that width.
+        var x = topLeft.X;
+        foreach (var (run, drawable) in GlyphRuns.Split(text, FontSet.Drawable))
+        {
+            var width = fonts.Measure(run, size, weight);
+            if (drawable) Raylib_cs.Raylib.DrawTextEx(font, run, Px(new Vector2(x, topLeft.Y)), pixelSize, 0, Rl(color));
+            else StrokeRounded(new UiRect(x + width * 0.15f, topLeft.Y - size * 0.78f, width * 0.7f, size * 0.6f), 0, Math.Max(1.5f, size * 0.06f), color);
+            x += width;
+        }
     }
 
     public void PushClip(UiRect rect)

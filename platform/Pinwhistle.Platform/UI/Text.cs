@@ -20,7 +20,7 @@ public sealed class Text : Graphic
 {
     string _value = "";
     readonly List<string> _lines = [];
-    (string Text, float Size, float Min, float Width, float Height, FontWeight Weight, bool Wrap, float Spacing) _layoutKey;
+    (string Text, float Size, float Min, float Width, float Height, FontWeight Weight, bool Wrap, float Spacing, bool Ellipsis) _layoutKey;
     float _laidOutSize;
     // The drawn width of each line, kept for the size and measurer they were taken with: measuring is the
     // dearest part of drawing text, and a line's width changes only with its text or size.
@@ -47,6 +47,13 @@ public sealed class Text : Graphic
     public TextOutline? Outline { get; set; }
     /// <summary>Sits on the look's solid plate where the look has one (its letters in the plate's ink, the plate ringed in this text's colour).</summary>
     public bool Plated { get; set; }
+    /// <summary>
+    /// Whether text that still overflows at <see cref="MinFontSize"/> is cut to fit with "…": a line too wide
+    /// for the rect ends early, and lines below what the rect can hold are dropped, the last kept one cut.
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
+    public const string EllipsisMark = "…";
 
     /// <summary>The lines and size of the last layout (what the player sees).</summary>
     public IReadOnlyList<string> Lines => _lines;
@@ -55,7 +62,7 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out for a rect of the given size (cached until text, size or rect change).</summary>
     public void Layout(ITextMeasurer measurer, float width, float height)
     {
-        var key = (_value, FontSize, MinFontSize, width, height, Weight, Wrap, LineSpacing);
+        var key = (_value, FontSize, MinFontSize, width, height, Weight, Wrap, LineSpacing, Ellipsis);
         if (key == _layoutKey && _lines.Count > 0) return;
         _layoutKey = key;
         _widthsKey = default;
@@ -66,6 +73,32 @@ public sealed class Text : Graphic
             _laidOutSize = size;
             if (size <= min || _lines.Count * size * LineSpacing <= height + 0.5f && LinesFit(measurer, size, width)) break;
         }
+        if (Ellipsis) CutToFit(measurer, _laidOutSize, width, height);
+    }
+
+    void CutToFit(ITextMeasurer measurer, float size, float width, float height)
+    {
+        var room = Math.Max(1, (int)((height + 0.5f) / (size * LineSpacing)));
+        var dropped = _lines.Count > room;
+        if (dropped) _lines.RemoveRange(room, _lines.Count - room);
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var cut = dropped && i == _lines.Count - 1;
+            if (!cut && measurer.MeasureWidth(_lines[i], size, Weight) <= width + 0.5f) continue;
+            _lines[i] = Shortened(measurer, _lines[i], size, width);
+        }
+    }
+
+    /// <summary>The longest start of <paramref name="line"/> that fits with "…" after it, never splitting a character.</summary>
+    string Shortened(ITextMeasurer measurer, string line, float size, float width)
+    {
+        var ends = System.Globalization.StringInfo.ParseCombiningCharacters(line);
+        for (var n = ends.Length; n > 0; n--)
+        {
+            var start = line[..(n == ends.Length ? line.Length : ends[n])].TrimEnd();
+            if (measurer.MeasureWidth(start + EllipsisMark, size, Weight) <= width + 0.5f) return start + EllipsisMark;
+        }
+        return EllipsisMark;
     }
 
     /// <summary>Whether every line is within the width (a word too long to wrap, or an unwrapped text, may not be).</summary>

@@ -54,6 +54,23 @@ public sealed class PromoScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_long_unbroken_name_is_cut_with_an_ellipsis_inside_its_row_clear_of_the_get_pill()
+    {
+        var name = new string('W', 40);
+        _site.Settings(Settings("multiple", "23/12/2026", [Ember + "=" + name, .. FourGames[1..]], null));
+        _runs.Start();
+        _runs.SettleAndWait();
+        OpenPanel();
+
+        var row = _runs.World.Find($"{PromoViews.SiblingPanelName}/Card/Game1")!;
+        var pill = row.FindChild("Get")!.RectTransform.WorldRect;
+        var drawn = Host.Renderer.Items.Where(i => i.Kind == "text" && i.Text!.StartsWith("WWW", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(drawn);
+        Assert.EndsWith(Platform.UI.Text.EllipsisMark, drawn[^1].Text);
+        Assert.All(drawn, line => Assert.True(line.Rect.XMax <= pill.X, $"{line.Text} runs to {line.Rect.XMax}, the pill starts at {pill.X}"));
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_games_enter_opens_a_store_page_and_the_panel_stays_open()
     {
         _runs.SettleAndWait();

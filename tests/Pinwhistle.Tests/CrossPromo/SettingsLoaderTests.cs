@@ -335,15 +335,16 @@ public sealed class SettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Names_are_cleaned_and_a_missing_name_takes_the_built_in_one()
+    public void Names_are_cleaned_and_an_entry_without_a_name_to_show_keeps_the_built_in_entry_of_its_position()
     {
         var longName = new string('w', 45);
-        Serve("multiple", "22/12/2026", [Ember + "=  Ember\u0007 Hill\n ", Moss, Tide + "=" + longName, Star + "=\u0000\t"]);
+        Serve("multiple", "22/12/2026", [Ember + "=  Ember\u0007 Hill\n ", Moss, Tide + "=" + longName, Ember + "=\u0000\t\u202E\u200F"]);
 
         FirstRun();
 
+        // A game under another's name would open the wrong store page: the position keeps its built-in game whole.
         Assert.Equal(["Ember Hill", "Lantern Path", new string('w', 40), "Starloom"], SimilarGamesDataStore.multipleGamesName);
-        Assert.Equal([Ember, Moss, Tide, Star], SimilarGamesDataStore.multipleGames);
+        Assert.Equal([Ember, Lantern, Tide, Star], SimilarGamesDataStore.multipleGames);
     }
 
     [Fact]

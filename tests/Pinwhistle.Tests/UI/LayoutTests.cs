@@ -189,6 +189,18 @@ public sealed class TextWrapTests
         Assert.Equal(size, text.LaidOutSize);
     }
 
+    [Theory]
+    [InlineData("Pinwhistle", 40, 1000, new[] { "Pinwhis…" })]           // too long at the minimum size: cut to fit
+    [InlineData("a b c d e f g h", 20, 20, new[] { "a b…" })]          // more lines than the box holds: the last kept one is cut
+    [InlineData("😀😀😀😀", 25, 1000, new[] { "😀😀…" })]               // never half a character
+    [InlineData("short", 100, 1000, new[] { "short" })]               // what fits stays whole
+    public void Text_that_overflows_at_its_smallest_size_is_cut_with_an_ellipsis(string value, float width, float height, string[] lines)
+    {
+        var text = new Text { Value = value, FontSize = 40, MinFontSize = 20, LineSpacing = 1, Ellipsis = true };
+        text.Layout(new SizedWidth(), width, height);
+        Assert.Equal(lines, text.Lines);
+    }
+
     [Fact]
     public void A_centred_label_stays_centred_as_its_text_and_size_change()
     {
