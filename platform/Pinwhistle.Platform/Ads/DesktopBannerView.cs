@@ -122,9 +122,37 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         headline.RectTransform.Place(0, 1, 252, -22, 800, 56);
         var note = ui.Label("Disclosure", root, serving.Creative.Advertiser + " · " + serving.Disclosure, look.SmallSize * 0.875f, look.MutedText, align: TextAlign.Start);
         note.RectTransform.Place(0, 0, 252, 24, 800, 44);
+        var more = ui.Box("Learn More", root, look.Primary, look.SmallRadius);
+        ui.Label("Label", more, "Learn more  ›", WideNoteSize, look.LightText, FontWeight.Bold);
+        ShapeLayout.Attach(root, (canvas, arrange) => LayOutWide(canvas, arrange, badge.RectTransform, swatch.RectTransform, headline, note, more.RectTransform));
 
         root.SetActive(_shown);
         _root = root;
+    }
+
+    /// <summary>Type of the wide strip's smaller texts: 15 pixels on a 1280 × 720 window, so even their letters stand 12 tall.</summary>
+    const float WideNoteSize = 40;
+    const float WideMoreWidth = 320, WideNoteWidth = 1000, WideMargin = 32, WideGap = 40;
+
+    /// <summary>
+    /// A landscape window's strip is several phone widths long: the text runs in one row across it, the
+    /// disclosure at the far end beside a "Learn more" button, at sizes that read on a monitor.
+    /// </summary>
+    static void LayOutWide(CanvasShape canvas, Arrangement arrange, RectTransform badge, RectTransform art, Text headline, Text note, RectTransform more)
+    {
+        more.GameObject.SetActive(canvas.IsLandscape);
+        if (!canvas.IsLandscape) return;
+        arrange.Place(badge, 0, 0.5f, WideMargin, 0, 100, 64);
+        arrange.Type(badge.GameObject.GetComponentInChildren<Text>()!, TextAlign.Center, WideNoteSize, WideNoteSize);
+        arrange.Place(art, 0, 0.5f, 156, 0, 112, 112);
+        arrange.Place(more, 1, 0.5f, -WideMargin, 0, WideMoreWidth, 96);
+        var noteRight = WideMargin + WideMoreWidth + WideGap;
+        arrange.Place(note.RectTransform, 1, 0.5f, -noteRight, 0, WideNoteWidth, 60);
+        arrange.Type(note, TextAlign.End, WideNoteSize, WideNoteSize);
+        const float headlineLeft = 300;
+        var headlineWidth = Math.Max(0, canvas.Size.X - headlineLeft - noteRight - WideNoteWidth - WideGap);
+        arrange.Place(headline.RectTransform, 0, 0.5f, headlineLeft, 0, headlineWidth, 72);
+        arrange.Type(headline, TextAlign.Start, 50, 44);
     }
 
     void OpenLanding()

@@ -213,4 +213,45 @@ public sealed class WindowShapeTests
         ads.Game.Host.Step(3);
         Assert.Equal(new Rect(0, 0, world.Canvas.Size.X, 150), ads.Banner!.RectTransform.WorldRect);
     }
+
+    /// <summary>The banner keeps its full-width strip; in landscape its content runs along the strip at type that reads.</summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(2560, 1080, true)]
+    public void The_banner_lays_its_content_out_along_its_strip_with_text_at_least_12_pixels(int w, int h, bool wide)
+    {
+        using var ads = new AdsFixture(mode: AdsMode.Fill);
+        AdsFixture.RememberConsent(ads.Game.DataDirectory, personalised: false);
+        ads.Game.Host.Resize(w, h);
+        ads.StartMenu();
+        ads.Game.Host.Step(3);
+        var world = ads.World;
+        var banner = ads.Banner!;
+        var strip = banner.RectTransform.WorldRect;
+        Assert.Equal(new Rect(0, 0, world.Canvas.Size.X, 150), strip);
+        var pixelsPerUnit = h / world.Canvas.Size.Y;
+
+        var texts = new List<Text>();
+        banner.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+            Assert.True(text.FontSize * text.RectTransform.WorldScale.Y * pixelsPerUnit >= 12, $"{text.Value} is {text.FontSize * pixelsPerUnit:F1} px");
+        AssertTextFits(world);
+
+        string[] parts = wide ? ["Ad Badge", "Art", "Headline", "Disclosure", "Learn More"] : ["Ad Badge", "Art", "Headline", "Disclosure"];
+        var blocks = parts.Select(p => Get(world, "Ad Banner/" + p)).ToList();
+        foreach (var b in blocks) AssertWithin(strip, Visible(b), b.Name);
+        for (var i = 0; i < blocks.Count; i++)
+            for (var j = i + 1; j < blocks.Count; j++)
+            {
+                var overlap = Visible(blocks[i]).Intersect(Visible(blocks[j]));
+                Assert.True(overlap.Width < 0.5f || overlap.Height < 0.5f, $"{blocks[i].Name} and {blocks[j].Name} overlap");
+            }
+        Assert.Equal(wide, world.Find("Ad Banner/Learn More") is not null);
+        if (!wide) return;
+        // What the strip holds reaches across it, not only its first phone's width.
+        var reach = blocks.Max(b => Visible(b).XMax);
+        Assert.True(reach >= strip.XMax - 100, $"the content ends at {reach:F0} of {strip.XMax:F0}");
+    }
 }
