@@ -130,8 +130,8 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         _root = root;
     }
 
-    /// <summary>Type of the wide strip's smaller texts: 15 pixels on a 1280 × 720 window, so even their letters stand 12 tall.</summary>
-    const float WideNoteSize = 40;
+    /// <summary>Type of the wide strip's smaller texts: 15 pixels on a 1280 × 720 window (at least 12.75 where it has to shrink).</summary>
+    const float WideNoteSize = 40, WideNoteMinSize = 34;
     const float WideMoreWidth = 320, WideNoteWidth = 1000, WideMargin = 32, WideGap = 40;
 
     /// <summary>
@@ -147,12 +147,14 @@ internal sealed class DesktopBannerView(DesktopAdsSdk sdk, string adUnitId, AdSi
         arrange.Place(art, 0, 0.5f, 156, 0, 112, 112);
         arrange.Place(more, 1, 0.5f, -WideMargin, 0, WideMoreWidth, 96);
         var noteRight = WideMargin + WideMoreWidth + WideGap;
-        arrange.Place(note.RectTransform, 1, 0.5f, -noteRight, 0, WideNoteWidth, 60);
-        arrange.Type(note, TextAlign.End, WideNoteSize, WideNoteSize);
         const float headlineLeft = 300;
-        var headlineWidth = Math.Max(0, canvas.Size.X - headlineLeft - noteRight - WideNoteWidth - WideGap);
-        arrange.Place(headline.RectTransform, 0, 0.5f, headlineLeft, 0, headlineWidth, 72);
-        arrange.Type(headline, TextAlign.Start, 50, 44);
+        // The two texts share the row; on the narrowest landscape windows the longer disclosure gets a little more.
+        var row = Math.Max(0, canvas.Size.X - headlineLeft - noteRight - WideGap);
+        var noteWidth = Math.Min(WideNoteWidth, row * 0.56f);
+        arrange.Place(note.RectTransform, 1, 0.5f, -noteRight, 0, noteWidth, 60);
+        arrange.Type(note, TextAlign.End, WideNoteSize, WideNoteMinSize);
+        arrange.Place(headline.RectTransform, 0, 0.5f, headlineLeft, 0, row - noteWidth, 72);
+        arrange.Type(headline, TextAlign.Start, 50, 40);
     }
 
     void OpenLanding()

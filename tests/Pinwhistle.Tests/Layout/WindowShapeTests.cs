@@ -219,6 +219,7 @@ public sealed class WindowShapeTests
     [InlineData(540, 960, false)]
     [InlineData(1280, 720, true)]
     [InlineData(2560, 1080, true)]
+    [InlineData(1200, 1000, true)]
     public void The_banner_lays_its_content_out_along_its_strip_with_text_at_least_12_pixels(int w, int h, bool wide)
     {
         using var ads = new AdsFixture(mode: AdsMode.Fill);
@@ -232,12 +233,16 @@ public sealed class WindowShapeTests
         Assert.Equal(new Rect(0, 0, world.Canvas.Size.X, 150), strip);
         var pixelsPerUnit = h / world.Canvas.Size.Y;
 
+        // Laid out at the size each fits its box at.
+        AssertTextFits(world);
         var texts = new List<Text>();
         banner.GetComponentsInChildren(texts);
         Assert.NotEmpty(texts);
         foreach (var text in texts)
-            Assert.True(text.FontSize * text.RectTransform.WorldScale.Y * pixelsPerUnit >= 12, $"{text.Value} is {text.FontSize * pixelsPerUnit:F1} px");
-        AssertTextFits(world);
+        {
+            var pixels = text.LaidOutSize * text.RectTransform.WorldScale.Y * pixelsPerUnit;
+            Assert.True(pixels >= 12, $"{text.Value} is {pixels:F1} px");
+        }
 
         string[] parts = wide ? ["Ad Badge", "Art", "Headline", "Disclosure", "Learn More"] : ["Ad Badge", "Art", "Headline", "Disclosure"];
         var blocks = parts.Select(p => Get(world, "Ad Banner/" + p)).ToList();
