@@ -14,6 +14,8 @@ namespace Pinwhistle.App;
 public sealed class GameApp : IDisposable
 {
     public const string StartScreen = MainScreen.Name;
+    /// <summary>The game's desktop id: its desktop entry's name and its well-known name on the session bus.</summary>
+    public const string DesktopId = "com.varnhollow.pinwhistle";
 
     GameApp(Options options, GameServices services, World world, FileLog log, DataDirectoryLock dataLock)
     {
@@ -43,9 +45,10 @@ public sealed class GameApp : IDisposable
     /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory, and
     /// <see cref="LockFileException"/> when its lock file cannot be used; nothing there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
     /// <paramref name="windowStateReady"/> gets the window's saved state once the preferences are read and the sound device is open.
+    /// With <paramref name="answerSecondStarts"/> the game takes its desktop id on the session bus, so a second start hands over to it.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
-        DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null)
+        DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null, bool answerSecondStarts = false)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory);
         var dataLock = heldLock ?? DataDirectoryLock.Take(dataDir);
@@ -81,6 +84,7 @@ public sealed class GameApp : IDisposable
         world.Time.TimeScale = options.TimeScale;
         // The first screen is built for the window it opens in.
         world.Canvas.FitWindow(options.WindowWidth, options.WindowHeight);
+        if (answerSecondStarts) SecondStart.Answer(world, dataDir);
         Screens.Register(world);
         world.LoadScreen(StartScreen);
         world.EndOfFrame();

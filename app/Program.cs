@@ -51,6 +51,8 @@ public static class Program
         }
         catch (IOException e) when (e is DataDirectoryInUseException or LockFileException)
         {
+            // A windowed start hands over to the game running there when it answers; a headless one never does.
+            if (!options.Headless && SecondStart.HandOver(args, options.DataDirectory!) is { } handedOver) return handedOver;
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;
         }
@@ -76,12 +78,12 @@ public static class Program
         // the rest of the game is built meanwhile on another one, and this thread takes it over before the
         // first frame. The window waits for the preferences, which say where the player left it, and for the
         // audio device, whose start-up silences the console. A second game on the same data directory stops
-        // before any window.
+        // before any window (handing over to the first one when it answers on the session bus).
         var dataLock = DataDirectoryLock.Take(options.DataDirectory!);
         var windowState = new TaskCompletionSource<WindowState?>();
         var building = Task.Run(() =>
         {
-            try { return GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult); }
+            try { return GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
             finally { windowState.TrySetResult(null); }
         });
         var window = windowState.Task.GetAwaiter().GetResult() is { } state

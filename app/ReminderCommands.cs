@@ -31,7 +31,7 @@ internal static class ReminderCommands
     {
         var log = new ConsoleLog();
         var delivery = new ReminderDelivery(dataDir, Path.Join(ContentResources.DefaultDirectory, "icons"), log, GameApp.WallClock(options),
-            new DetachedGameLauncher(DetachedGameLauncher.CurrentGameCommand(), dataDir, log));
+            new DetachedGameLauncher(DetachedGameLauncher.CurrentGameCommand(), dataDir, log), GameApp.DesktopId);
         var cap = options.QuitAfter is { } seconds ? TimeSpan.FromSeconds(Math.Min(seconds, ReminderDelivery.LongestWait.TotalSeconds)) : (TimeSpan?)null;
         using var bus = SessionBus.FromEnvironment(log);
         return delivery.RunAsync(bus, cap).GetAwaiter().GetResult();

@@ -5,20 +5,25 @@ namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
 /// Brings the window back where the player left it (kept on the desktop), turns full screen on and off on
-/// the game's request (F11 is the game's key, so it works over its panels), and reports every change of size, place or full screen to the game.
+/// the game's request (F11 is the game's key, so it works over its panels), raises the window when asked, and reports every change of size, place or full screen to the game.
 /// </summary>
 internal sealed class WindowKeeper : IDisposable
 {
     readonly WindowState? _state;
     readonly Action<bool> _onRequest;
+    readonly Action _onRaise;
     bool? _requested;
+    bool _raise;
     WindowPlacement _windowed;
 
     WindowKeeper(WindowState? state)
     {
         _state = state;
         _onRequest = on => _requested = on;
-        if (state is not null) state.FullScreenRequested += _onRequest;
+        _onRaise = () => _raise = true;
+        if (state is null) return;
+        state.FullScreenRequested += _onRequest;
+        state.RaiseRequested += _onRaise;
     }
 
     /// <summary>The size to open the window at: a size given at start wins, then the one left last time.</summary>
@@ -57,9 +62,15 @@ internal sealed class WindowKeeper : IDisposable
 
     static bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Once a frame, after the game's update: a request switches full screen; then the state is reported.</summary>
+    /// <summary>Once a frame, after the game's update: a request switches full screen or raises the window; then the state is reported.</summary>
     public void Update()
     {
+        if (_raise)
+        {
+            _raise = false;
+            if (Raylib_cs.Raylib.IsWindowMinimized()) Raylib_cs.Raylib.RestoreWindow();
+            Raylib_cs.Raylib.SetWindowFocused();
+        }
         var wanted = _requested;
         _requested = null;
         if (wanted is { } on && on != IsFullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
@@ -92,6 +103,8 @@ internal sealed class WindowKeeper : IDisposable
 
     public void Dispose()
     {
-        if (_state is not null) _state.FullScreenRequested -= _onRequest;
+        if (_state is null) return;
+        _state.FullScreenRequested -= _onRequest;
+        _state.RaiseRequested -= _onRaise;
     }
 }

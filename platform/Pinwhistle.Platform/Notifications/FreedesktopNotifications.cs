@@ -58,6 +58,13 @@ internal sealed class FreedesktopNotifications(DBusConnection connection)
             (Notification<(uint Id, string Action)> n) => { if (n.HasValue) invoked(n.Value.Id, n.Value.Action); },
             ObserverFlags.None, false, null).ConfigureAwait(false);
 
+    /// <summary>Calls <paramref name="received"/> with the server's id and the desktop's activation token it sends just before a click.</summary>
+    public async Task<IDisposable> WatchActivationTokenAsync(Action<uint, string> received) =>
+        await _connection.WatchSignalAsync(BusName, ObjectPath, Interface, "ActivationToken",
+            static (m, _) => { var r = m.GetBodyReader(); return (Id: r.ReadUInt32(), Token: r.ReadString()); },
+            (Notification<(uint Id, string Token)> n) => { if (n.HasValue) received(n.Value.Id, n.Value.Token); },
+            ObserverFlags.None, false, null).ConfigureAwait(false);
+
     /// <summary>Calls <paramref name="closed"/> with the server's id when a notification goes away (expired, dismissed, closed).</summary>
     public async Task<IDisposable> WatchClosedAsync(Action<uint> closed) =>
         await _connection.WatchSignalAsync(BusName, ObjectPath, Interface, "NotificationClosed",

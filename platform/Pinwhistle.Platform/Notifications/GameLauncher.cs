@@ -8,7 +8,8 @@ namespace Pinwhistle.Platform.Notifications;
 /// <summary>Starts the game because the player clicked a reminder's Play.</summary>
 public interface IGameLauncher
 {
-    void OpenFromNotification(int notificationId);
+    /// <param name="activationToken">The desktop's token for the click, which lets the new window take the focus; null when none came.</param>
+    void OpenFromNotification(int notificationId, string? activationToken);
 }
 
 /// <summary>
@@ -17,9 +18,10 @@ public interface IGameLauncher
 /// </summary>
 public sealed class DetachedGameLauncher(IReadOnlyList<string> gameCommand, string dataDirectory, IGameLog log) : IGameLauncher
 {
-    public void OpenFromNotification(int notificationId)
+    public void OpenFromNotification(int notificationId, string? activationToken)
     {
         var start = new ProcessStartInfo(gameCommand[0]) { UseShellExecute = false };
+        if (activationToken is not null) start.Environment["XDG_ACTIVATION_TOKEN"] = activationToken;
         foreach (var arg in gameCommand.Skip(1)) start.ArgumentList.Add(arg);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDirectory);

@@ -9,9 +9,11 @@ namespace Pinwhistle.Platform.Notifications;
 /// <summary>
 /// One delivery pass, with no window and no game: every reminder whose fire time has come (and that is at most
 /// 12 hours old) is shown through the desktop's notification server and marked delivered. The pass then stays
-/// until each shown reminder is closed or clicked (ten minutes at most); Play starts the game from it.
+/// until each shown reminder is closed or clicked (ten minutes at most); Play hands the reminder to the game when it
+/// already runs on this data directory (the one that owns <paramref name="desktopId"/> on the bus), and starts it otherwise.
 /// </summary>
-public sealed partial class ReminderDelivery(string dataDirectory, string iconDirectory, IGameLog log, TimeProvider clock, IGameLauncher launcher)
+public sealed partial class ReminderDelivery(string dataDirectory, string iconDirectory, IGameLog log, TimeProvider clock, IGameLauncher launcher,
+    string? desktopId = null)
 {
     public const string AppName = "Pinwhistle";
     public const string PlayAction = "default", PlayLabel = "Play";
@@ -47,9 +49,18 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
         {
             if (waiting.TryRemove(serverId, out _) && waiting.IsEmpty) allDone.TrySetResult();
         }
+        // The server sends the desktop's activation token for a click just before the click itself.
+        var tokens = new ConcurrentDictionary<uint, string>();
+        using var activationTokens = await notifications.WatchActivationTokenAsync((serverId, token) => tokens[serverId] = token).ConfigureAwait(false);
+        // Signals arrive on the bus's own thread, which must not wait for a call on the same bus: Play runs beside it.
+        var opening = new ConcurrentQueue<Task>();
         using var clicks = await notifications.WatchActionInvokedAsync((serverId, action) =>
         {
-            if (action == PlayAction && waiting.TryGetValue(serverId, out var id)) launcher.OpenFromNotification(id);
+            if (action == PlayAction && waiting.TryGetValue(serverId, out var id))
+            {
+                var token = tokens.TryRemove(serverId, out var t) ? t : null;
+                opening.Enqueue(Task.Run(() => Play(bus, id, token)));
+            }
             Done(serverId);
         }).ConfigureAwait(false);
         using var closes = await notifications.WatchClosedAsync(Done).ConfigureAwait(false);
@@ -94,7 +105,24 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
             var wait = waitCap is { } cap && cap < LongestWait ? cap : LongestWait;
             await Task.WhenAny(allDone.Task, Task.Delay(wait)).ConfigureAwait(false);
         }
+        await Task.WhenAll(opening).ConfigureAwait(false);
         return 0;
+    }
+
+    /// <summary>The game running on this data directory takes the reminder's Play; without one, the game is started for it.</summary>
+    async Task Play(SessionBus bus, int id, string? token)
+    {
+        if (desktopId is not null)
+        {
+            var platformData = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (token is not null) platformData[ApplicationObject.TokenKeys[0]] = token;
+            if ((await RunningGame.TryHandOverAsync(bus, desktopId, dataDirectory, platformData).ConfigureAwait(false)).Outcome == HandOverOutcome.HandedOver)
+            {
+                log.Log($"reminders: the running game took reminder {id}; it brought its window forward");
+                return;
+            }
+        }
+        launcher.OpenFromNotification(id, token);
     }
 
     /// <summary>The server and what it can do, or null after one line saying why there is none.</summary>

@@ -38,6 +38,12 @@ public sealed class WindowState
         _preferences.SetInt(WindowPlacement.FullScreenKey, on ? 1 : 0);
     }
 
+    /// <summary>Raised when the game asks for its window to come forward (restored if minimised, focused); the window backend acts on it.</summary>
+    public event Action? RaiseRequested;
+
+    /// <summary>Brings the window forward; without a window nothing happens.</summary>
+    public void RequestRaise() => RaiseRequested?.Invoke();
+
     /// <summary>For the window backend: the window as it stands; stored when it changed.</summary>
     public void Report(WindowPlacement placement)
     {

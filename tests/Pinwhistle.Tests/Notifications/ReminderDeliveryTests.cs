@@ -12,9 +12,14 @@ public sealed class ReminderDeliveryTests : IDisposable
     sealed class RecordingLauncher : IGameLauncher
     {
         public List<int> Opened { get; } = [];
-        public void OpenFromNotification(int notificationId)
+        public List<string?> Tokens { get; } = [];
+        public void OpenFromNotification(int notificationId, string? activationToken)
         {
-            lock (Opened) Opened.Add(notificationId);
+            lock (Opened)
+            {
+                Opened.Add(notificationId);
+                Tokens.Add(activationToken);
+            }
         }
     }
 
@@ -41,7 +46,9 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     /// <summary>Thursday at 18:45: the 18:07 reminder is due, the 06:00 one is missed, Sunday's is ahead.</summary>
     ReminderDelivery Delivery() =>
-        new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher);
+        new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher, DesktopId);
+
+    const string DesktopId = "com.varnhollow.pinwhistle";
 
     /// <summary>One pass on its own connection to the bus at <paramref name="address"/>, closed when the pass ends.</summary>
     async Task<int> Pass(string? address)
@@ -83,6 +90,38 @@ public sealed class ReminderDeliveryTests : IDisposable
         Assert.Equal(0, await pass.WaitAsync(Patience, TestContext.Current.CancellationToken));
         Assert.Equal([_due], _launcher.Opened);
         Assert.False(server.HasUnreadNotify);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Play_hands_the_reminder_to_the_game_running_on_this_data_directory_or_starts_one_with_the_click_token(bool running)
+    {
+        using var bus = new PrivateSessionBus();
+        Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
+        using var server = await TestNotificationServer.StartAsync(bus.Address!);
+        using var game = new SessionBus(bus.Address, _log);
+        var activations = new System.Collections.Concurrent.ConcurrentQueue<Activation>();
+        // A game on another data directory would hold the name just the same; only this directory's game takes the Play.
+        Assert.True(await new ApplicationObject(DesktopId, running ? _dir.Path : _dir.File("elsewhere"), activations.Enqueue).OfferAsync(game, _log));
+
+        var pass = Pass(bus.Address);
+        var shown = await server.NextNotifyAsync(Patience);
+        server.Click(shown.Id, "default", "token-of-the-click");
+        Assert.Equal(0, await pass.WaitAsync(Patience, TestContext.Current.CancellationToken));
+
+        if (running)
+        {
+            Assert.Empty(_launcher.Opened);
+            Assert.Equal([new Activation("Activate", "", "token-of-the-click")], activations);
+            Assert.Contains($"reminders: the running game took reminder {_due}; it brought its window forward", _log.Lines);
+        }
+        else
+        {
+            Assert.Empty(activations);
+            Assert.Equal([_due], _launcher.Opened);
+            Assert.Equal(["token-of-the-click"], _launcher.Tokens);
+        }
     }
 
     [Fact]

@@ -89,9 +89,17 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
         return ValueTask.CompletedTask;
     }
 
-    /// <summary>What the server sends when the player clicks the notification's action: the action, then the close.</summary>
-    public void Click(uint id, string action)
+    /// <summary>What the server sends when the player clicks the notification's action: the desktop's activation token (if any), the action, then the close.</summary>
+    public void Click(uint id, string action, string? activationToken = null)
     {
+        if (activationToken is not null)
+        {
+            using var writer = _connection.GetMessageWriter();
+            writer.WriteSignalHeader(null, Path, Interface, "ActivationToken", "us");
+            writer.WriteUInt32(id);
+            writer.WriteString(activationToken);
+            _connection.TrySendMessage(writer.CreateMessage());
+        }
         using (var writer = _connection.GetMessageWriter())
         {
             writer.WriteSignalHeader(null, Path, Interface, "ActionInvoked", "us");

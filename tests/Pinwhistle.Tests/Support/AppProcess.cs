@@ -39,9 +39,10 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90, bool asNobody = false)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90, bool asNobody = false,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var running = Start(args, display, asNobody);
+        using var running = Start(args, display, asNobody, environment);
         return running.Finish(timeoutSeconds);
     }
 
@@ -51,7 +52,8 @@ public static class AppProcess
     const string SetPriv = "/usr/bin/setpriv";
 
     /// <param name="asNobody">Start it as the user "nobody", as a player without root's rights would.</param>
-    public static Running Start(IEnumerable<string> args, string? display = null, bool asNobody = false)
+    /// <param name="environment">Variables the desktop would set (a session bus, an activation token); the machine's own are never passed on.</param>
+    public static Running Start(IEnumerable<string> args, string? display = null, bool asNobody = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(asNobody ? SetPriv : "dotnet")
         {
@@ -69,6 +71,8 @@ public static class AppProcess
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null) start.Environment["DISPLAY"] = display;
+        foreach (var desktop in new[] { "DBUS_SESSION_BUS_ADDRESS", "XDG_ACTIVATION_TOKEN", "DESKTOP_STARTUP_ID" }) start.Environment.Remove(desktop);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return new Running(Process.Start(start)!);
     }
 

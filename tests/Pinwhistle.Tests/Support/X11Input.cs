@@ -111,6 +111,27 @@ public sealed class X11Input : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>The window's WM_CLASS: the instance name and the class, as docks read them to tie a window to its desktop entry.</summary>
+    public (string Instance, string Class)? WindowClass()
+    {
+        if (XGetClassHint(_display, _window, out var hint) == 0) return null;
+        try { return (Marshal.PtrToStringUTF8(hint.Name) ?? "", Marshal.PtrToStringUTF8(hint.Class) ?? ""); }
+        finally
+        {
+            XFree(hint.Name);
+            XFree(hint.Class);
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XClassHint
+    {
+        public IntPtr Name;
+        public IntPtr Class;
+    }
+
+    [DllImport(X11)] static extern int XGetClassHint(IntPtr display, nuint window, out XClassHint hint);
+
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
