@@ -29,7 +29,10 @@ public static class Program
         if (options.ValidateContent is { } file) return ContentCheck.Run(BankPath(file), Console.Out);
         if (options.ContentCounts is { } counted) return ContentCounts.Run(BankPath(counted), Console.Out);
         if (ReminderCommands.Run(options) is { } reminderExit) return reminderExit;
-        if (!options.Headless && XDisplay.WhyUnavailable() is { } noDisplay)
+        // Held until the window has its own connection (see XDisplay), or until the run ends when it has none.
+        string? noDisplay = null;
+        using var probe = options.Headless ? null : XDisplay.Connect(out noDisplay);
+        if (!options.Headless && probe is null)
         {
             Console.Error.WriteLine($"pinwhistle: {noDisplay}; run it in a desktop session, under xvfb-run, or with --headless");
             return 1;
@@ -47,7 +50,7 @@ public static class Program
         using var stop = new StopSignals();
         try
         {
-            return options.Headless ? RunHeadless(options, stop) : RunWindow(options, stop);
+            return options.Headless ? RunHeadless(options, stop) : RunWindow(options, stop, probe!);
         }
         catch (IOException e) when (e is DataDirectoryInUseException or LockFileException)
         {
@@ -72,18 +75,19 @@ public static class Program
         return 0;
     }
 
-    static int RunWindow(Options options, StopSignals stop)
+    static int RunWindow(Options options, StopSignals stop, XDisplay probe)
     {
         // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
         // the rest of the game is built meanwhile on another one, and this thread takes it over before the
-        // first frame. The window waits for the preferences, which say where the player left it, and for the
-        // audio device, whose start-up silences the console. A second game on the same data directory stops
-        // before any window (handing over to the first one when it answers on the session bus).
+        // first frame. The window waits only for the preferences, which say where the player left it; the
+        // audio device opens on a worker once the window is open. A second game on the same data directory
+        // stops before any window (handing over to the first one when it answers on the session bus).
         var dataLock = DataDirectoryLock.Take(options.DataDirectory!);
         var windowState = new TaskCompletionSource<WindowState?>();
+        RaylibSoundService? sound = null;
         var building = Task.Run(() =>
         {
-            try { return GameApp.Create(options, openSound: log => RaylibSoundService.Open(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
+            try { return GameApp.Create(options, openSound: log => sound = new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
             finally { windowState.TrySetResult(null); }
         });
         var window = windowState.Task.GetAwaiter().GetResult() is { } state
@@ -91,6 +95,9 @@ public static class Program
                 Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: state, SizeGiven: options.WindowSizeGiven,
                 IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")))
             : null;
+        probe.Dispose();
+        // The first frame shows at once; the game's own first frame follows once it is built.
+        window?.PresentBackdrop();
         GameApp built;
         try { built = building.GetAwaiter().GetResult(); }
         catch
@@ -99,6 +106,7 @@ public static class Program
             throw;
         }
         using var app = built;
+        if (window is not null) sound?.OpenInBackground();
         if (window is null)
         {
             app.CloseReason = "no window could be opened";

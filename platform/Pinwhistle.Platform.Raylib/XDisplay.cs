@@ -5,17 +5,27 @@ namespace Pinwhistle.Platform.Raylib;
 /// <summary>
 /// Asks the X server directly whether a window can be had. The window library carries on after failing to
 /// reach the display and then crashes the process, so the game asks first and can say so in words.
+/// The connection that asked stays open until the window has its own: an X server with no other client
+/// resets when its last one leaves, and a window opened during that reset waits for it.
 /// </summary>
-public static partial class XDisplay
+public sealed partial class XDisplay : IDisposable
 {
     const string LibX11 = "libX11.so.6";
+    nint _connection;
 
-    /// <summary>Why no window can be opened on $DISPLAY; null when an X server answers there.</summary>
-    public static string? WhyUnavailable()
+    XDisplay(nint connection) => _connection = connection;
+
+    /// <summary>Connects to $DISPLAY; null with the reason when no X server answers there.</summary>
+    public static XDisplay? Connect(out string? whyNot)
     {
         // The bundled window library speaks X11 only (on Wayland desktops through XWayland's DISPLAY).
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "no display found";
+        whyNot = null;
+        if (string.IsNullOrEmpty(display))
+        {
+            whyNot = "no display found";
+            return null;
+        }
         nint connection;
         try
         {
@@ -23,11 +33,19 @@ public static partial class XDisplay
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return $"the display '{display}' cannot be opened: {LibX11} is not installed";
+            whyNot = $"the display '{display}' cannot be opened: {LibX11} is not installed";
+            return null;
         }
-        if (connection == 0) return $"the display '{display}' cannot be opened: no X server answers there";
-        XCloseDisplay(connection);
+        if (connection != 0) return new XDisplay(connection);
+        whyNot = $"the display '{display}' cannot be opened: no X server answers there";
         return null;
+    }
+
+    public void Dispose()
+    {
+        if (_connection == 0) return;
+        XCloseDisplay(_connection);
+        _connection = 0;
     }
 
     /// <summary>A null name means $DISPLAY, exactly as the window library will read it.</summary>
