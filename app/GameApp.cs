@@ -41,10 +41,10 @@ public sealed class GameApp : IDisposable
 
     /// <summary>
     /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
-    /// in headless runs; <paramref name="openSound"/> opens the speakers (without it, effects are only recorded).
+    /// in headless runs; <paramref name="openSound"/> makes the speakers' service (without it, effects are only recorded).
     /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory, and
     /// <see cref="LockFileException"/> when its lock file cannot be used; nothing there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
-    /// <paramref name="windowStateReady"/> gets the window's saved state once the preferences are read and the sound device is open.
+    /// <paramref name="windowStateReady"/> gets the window's saved state as soon as the preferences are read: the window waits for nothing else.
     /// With <paramref name="answerSecondStarts"/> the game takes its desktop id on the session bus, so a second start hands over to it.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
@@ -57,10 +57,8 @@ public sealed class GameApp : IDisposable
         log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
         var preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock);
         var window = new WindowState(preferences);
-        // The sound device opens before the window may: its start-up silences the console, and the window's
-        // opening, which waits for the state, then never prints into that silence.
-        var sound = openSound?.Invoke(log) ?? SilentSound(log);
         windowStateReady?.Invoke(window);
+        var sound = openSound?.Invoke(log) ?? SilentSound(log);
         var services = new GameServices
         {
             Preferences = preferences,

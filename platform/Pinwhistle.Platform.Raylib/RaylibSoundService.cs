@@ -6,35 +6,37 @@ namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
 /// Plays the effects through raylib's audio device. Each WAV is loaded the first time it is asked for.
-/// Without a device (no sound server, a bare container) it says so once in the log and stays silent.
+/// The device opens on a worker once asked (the window opens first, and nothing waits for the sound);
+/// effects asked for before it is open are skipped. Without a device (no sound server, a bare container)
+/// it says so once in the log and stays silent.
 /// </summary>
-public sealed class RaylibSoundService : ISoundService, IDisposable
+public sealed class RaylibSoundService(string soundsDirectory, IGameLog log) : ISoundService, IDisposable
 {
-    readonly string _directory;
-    readonly IGameLog _log;
+    readonly string _directory = soundsDirectory;
+    readonly IGameLog _log = log;
     readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
-    readonly bool _ready;
+    Task<bool>? _device;
 
-    RaylibSoundService(string directory, IGameLog log, bool ready)
-    {
-        _directory = directory;
-        _log = log;
-        _ready = ready;
-    }
+    /// <summary>
+    /// Opens the audio device on a worker. Its start-up silences the console for a moment (see QuietConsole),
+    /// so it is asked for once the window is open, when the game prints nothing there.
+    /// </summary>
+    public void OpenInBackground() => _device ??= Task.Run(OpenDevice);
 
-    /// <summary>Opens the audio device; the service works (silently) even when there is none.</summary>
-    public static RaylibSoundService Open(string soundsDirectory, IGameLog log)
+    bool OpenDevice()
     {
         // A missing device is said once in the game's log, not in the sound libraries' lines on the console.
         QuietConsole.Run(Raylib_cs.Raylib.InitAudioDevice);
         var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!ready) log.Log("Sound: no audio device found; the game plays on without sound");
-        return new RaylibSoundService(soundsDirectory, log, ready);
+        if (!ready) _log.Log("Sound: no audio device found; the game plays on without sound");
+        return ready;
     }
+
+    bool Ready => _device is { IsCompletedSuccessfully: true, Result: true };
 
     public void Play(string name)
     {
-        if (!_ready) return;
+        if (!Ready) return;
         if (!_sounds.TryGetValue(name, out var sound))
         {
             sound = Load(name);
@@ -60,7 +62,7 @@ public sealed class RaylibSoundService : ISoundService, IDisposable
 
     public void Dispose()
     {
-        if (!_ready) return;
+        if (_device is null || !_device.GetAwaiter().GetResult()) return;
         foreach (var sound in _sounds.Values)
             if (sound is { } s) Raylib_cs.Raylib.UnloadSound(s);
         _sounds.Clear();

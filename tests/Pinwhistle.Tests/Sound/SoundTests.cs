@@ -32,7 +32,7 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void The_sound_device_opens_before_the_window_is_let_go_on()
+    public void The_window_is_let_go_on_before_the_sound_is_made()
     {
         var dir = Directory.CreateTempSubdirectory("pinwhistle-sound-").FullName;
         try
@@ -42,8 +42,8 @@ public sealed class SoundTests
                 openSound: _ => { order.Add("sound"); return new RecordingSoundService(); },
                 windowStateReady: _ => order.Add("window"));
 
-            // Opening the device silences the console; the window opening alongside would print into that.
-            Assert.Equal(["sound", "window"], order);
+            // The window waits for the preferences only; the sound device opens once the window is open.
+            Assert.Equal(["window", "sound"], order);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
