@@ -21,7 +21,8 @@ public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
 
 /// <summary>
 /// The desktop window: resizable, vsync, full screen on the game's request, HiDPI aware. While nothing moves it drops to
-/// one frame a second, and comes back at once on input or when a routine is due.
+/// one frame a second, and comes back at once on input or when a routine is due; it never runs faster than the
+/// display refreshes.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -41,6 +42,8 @@ public sealed class RaylibWindow : IDisposable
     readonly RaylibRenderer _renderer;
     readonly WindowOptions _options;
     readonly WindowKeeper _keeper;
+    /// <summary>The display's refresh interval: frames never come faster, where vsync is not honoured (a software renderer, Xvfb) either.</summary>
+    readonly double _frameSeconds;
     bool _forceFrame = true;
     bool _focused = true;
     bool _pointerWasInWindow;
@@ -53,6 +56,8 @@ public sealed class RaylibWindow : IDisposable
         _ui = new UiRenderer(_look);
         _fonts = new FontSet(options.FontsDirectory);
         _renderer = new RaylibRenderer(_fonts);
+        var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        _frameSeconds = 1.0 / (refresh is >= 24 and <= 500 ? refresh : 60);
     }
 
     /// <summary>Opens the window; null when the system refuses to give one.</summary>
@@ -114,6 +119,9 @@ public sealed class RaylibWindow : IDisposable
                 end = RunEnd.QuitAfter;
                 break;
             }
+            // Where vsync held the frame, nothing is left to wait.
+            var spare = _frameSeconds - (clock.Elapsed.TotalSeconds - now);
+            if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
         }
         // One more frame, so the screenshot shows the final state however the run ended.
         return new WindowRunResult(end, _options.ScreenshotPath is { } path ? Capture(world, path) : null);
@@ -209,13 +217,32 @@ public sealed class RaylibWindow : IDisposable
         _queue.Fill(_input);
     }
 
+    /// <summary>
+    /// Presents a first frame while the game is still being built: the bars and the screens' own backdrop, as a
+    /// phone shows its launch screen. The first screen then fades in over the same backdrop.
+    /// </summary>
+    public void PresentBackdrop()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        DrawBars(_look);
+        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var canvas = Canvas.SizeFor(w, h);
+        var (scale, offset) = Canvas.Letterbox(w, h, canvas);
+        Raylib_cs.Raylib.DrawRectangleGradientV((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(canvas.X * scale), (int)MathF.Round(canvas.Y * scale),
+            RaylibRenderer.Rl(_look.BackgroundTop), RaylibRenderer.Rl(_look.BackgroundBottom));
+        Raylib_cs.Raylib.EndDrawing();
+        CollectInput();
+    }
+
+    /// <summary>Bars (only a window taller than 9:16 has them) carry the same evening gradient, darker, so they look intended.</summary>
+    static void DrawBars(Look look) =>
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
+            RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundBottom, UI.Color.Black, 0.35f)));
+
     void Draw(World world, Action? beforePresent)
     {
         Raylib_cs.Raylib.BeginDrawing();
-        var look = world.Look ?? _look;
-        // Bars (only a window taller than 9:16 has them) carry the same evening gradient, so they look intended.
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
-            RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundBottom, UI.Color.Black, 0.35f)));
+        DrawBars(world.Look ?? _look);
         world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _renderer.Begin(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), world.Canvas.Size, Raylib_cs.Raylib.GetWindowScaleDPI().X);
         _ui.Draw(world, _renderer);

@@ -35,7 +35,7 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
         using var game = AppProcess.Start(args, x.Display);
         Assert.True(input.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)), "the window never showed");
         // Long enough for the menu behind the form to fade in (1 s) and the window to drop to its idle rate.
-        Thread.Sleep(2000);
+        Thread.Sleep(2500);
         player(input);
         var until = DateTime.UtcNow.AddSeconds(1);
         while (DateTime.UtcNow < until && taken?.Invoke() != true) Thread.Sleep(20);
