@@ -12,6 +12,8 @@ internal static class SecondStart
 {
     /// <summary>How long a second start waits for a game that holds the lock but is still taking its bus name.</summary>
     static readonly TimeSpan WaitForOwner = TimeSpan.FromSeconds(3);
+    /// <summary>The most of a request's URIs or action name that the log keeps.</summary>
+    const int LongestDetail = 200;
 
     /// <summary>Puts the running game on the bus (off this thread); each request reaches it on the main thread.</summary>
     public static void Answer(World world, string dataDirectory)
@@ -22,7 +24,13 @@ internal static class SecondStart
 
     static void Activated(World world, Activation request)
     {
-        var detail = request.Detail.Length > 0 ? $" \"{request.Detail.ReplaceLineEndings(" ")}\"" : "";
+        // Any program on the session bus may call: what it sent is named, not all of it.
+        var detail = request.Detail.Length switch
+        {
+            0 => "",
+            <= LongestDetail => $" \"{request.Detail}\"",
+            _ => $" \"{request.Detail[..LongestDetail]}…\"",
+        };
         var token = request.Token is null ? "no activation token" : "with an activation token";
         world.Services.Log.Log($"desktop: activated by {request.Method}{detail} ({token}); bringing the window forward");
         world.Services.Window.RequestRaise();

@@ -44,6 +44,10 @@ public sealed class ApplicationObject : IPathMethodHandler
               <method name="Open"><arg type="as" name="uris" direction="in"/><arg type="a{sv}" name="platform_data" direction="in"/></method>
               <method name="ActivateAction"><arg type="s" name="action_name" direction="in"/><arg type="av" name="parameter" direction="in"/><arg type="a{sv}" name="platform_data" direction="in"/></method>
             </interface>
+            <interface name="{{PropertiesInterface}}">
+              <method name="Get"><arg type="s" name="interface_name" direction="in"/><arg type="s" name="property_name" direction="in"/><arg type="v" name="value" direction="out"/></method>
+              <method name="GetAll"><arg type="s" name="interface_name" direction="in"/><arg type="a{sv}" name="properties" direction="out"/></method>
+            </interface>
             <interface name="{{InstanceInterface}}">
               <property name="{{DataDirectoryProperty}}" type="s" access="read"/>
             </interface>
