@@ -54,8 +54,9 @@ public static class Program
         }
         catch (IOException e) when (e is DataDirectoryInUseException or LockFileException)
         {
-            // A windowed start hands over to the game running there when it answers; a headless one never does.
-            if (!options.Headless && SecondStart.HandOver(args, options.DataDirectory!) is { } handedOver) return handedOver;
+            // A windowed start hands over to the game running there when it answers; a headless one never does,
+            // nor one whose lock file cannot be opened at all (no game holds that one).
+            if (e is DataDirectoryInUseException && !options.Headless && SecondStart.HandOver(args, options.DataDirectory!) is { } handedOver) return handedOver;
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;
         }
