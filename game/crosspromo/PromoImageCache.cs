@@ -83,7 +83,7 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
     }
 
     /// <summary>The cached picture, or null: no file (<paramref name="damaged"/> false), or one that cannot be read or decoded (true).</summary>
-    public RgbaImage? Load(GameServices services, string packageId, out bool damaged)
+    public PngPicture? Load(GameServices services, string packageId, out bool damaged)
     {
         damaged = false;
         if (FilePath(services.DataDirectory, packageId) is not { } path) return null;
@@ -95,9 +95,10 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
             services.Log.LogError($"Cross-promotion picture {path} cannot be read ({file.Problem}); the built-in one stays");
             return null;
         }
-        var image = services.Images.Decode(file.Bytes, maxSide, out var error);
-        if (image is null) services.Log.LogError($"Cross-promotion picture {path} does not decode ({error}); the built-in one stays");
+        // Only the header is read here; the picture is decoded when it is drawn.
+        var picture = services.Images.Inspect(file.Bytes, maxSide, out var error);
+        if (picture is null) services.Log.LogError($"Cross-promotion picture {path} is not a picture we show ({error}); the built-in one stays");
         else damaged = false;
-        return image;
+        return picture;
     }
 }

@@ -136,10 +136,10 @@ public sealed class SimilarGamesInterstitial : Component
     }
 
     /// <summary>Shows a cached picture, or the built-in one for null.</summary>
-    void LoadIntoImage(RgbaImage? texture)
+    void LoadIntoImage(PngPicture? texture)
     {
         if (interstitialImage is null) return;
-        if (texture is not null) PromoArtwork.Show(World, interstitialImage, texture);
+        if (texture is not null) PromoArtwork.Show(World, interstitialImage, texture, initialPicture);
         else if (initialPicture is not null) interstitialImage.Sprite = initialPicture;
     }
 }

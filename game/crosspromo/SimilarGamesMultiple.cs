@@ -84,9 +84,10 @@ public sealed class SimilarGamesMultiple : Component
 
     Text? getText(int position) => position < similarGamesText.Length ? similarGamesText[position] : null;
 
-    void LoadIntoImage(Image? imageToDisplay, RgbaImage texture)
+    void LoadIntoImage(Image? imageToDisplay, PngPicture texture)
     {
-        if (imageToDisplay is not null) PromoArtwork.Show(World, imageToDisplay, texture);
+        // The built-in icon stays behind the new one, shown if the new one turns out not to decode.
+        if (imageToDisplay is not null) PromoArtwork.Show(World, imageToDisplay, texture, imageToDisplay.Sprite);
     }
 
     static void LoadIntoText(Text? textToDisplay, string name)

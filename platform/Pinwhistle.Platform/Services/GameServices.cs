@@ -48,7 +48,8 @@ public sealed class GameServices
     /// <summary>Speech for the riddles read aloud; none unless the app wires the desktop's service.</summary>
     public Speech.ISpeech Speech { get; init; } = new Speech.NoSpeech("No speech service in this run.");
     /// <summary>Turns decoded pictures into sprites; uploads and releases follow the images that show them.</summary>
-    public TextureFactory Textures { get; } = new();
+    public TextureFactory Textures => _textures ??= new(Images, Log.LogError);
+    TextureFactory? _textures;
 
     /// <summary>The services that live inside the running world.</summary>
     internal IEnumerable<IWorldBound> WorldBound()

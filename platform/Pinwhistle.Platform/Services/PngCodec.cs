@@ -22,7 +22,10 @@ public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide, SemaphoreSli
 
     public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => Decode(data, maxSide, out error);
 
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error)
+    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? error) =>
+        Header(data, limit, out error) is { } header ? new PngPicture(data.ToArray(), header.Width, header.Height) : null;
+
+    static PngImageData.Header? Header(ReadOnlySpan<byte> data, int limit, out string? error)
     {
         // Only PNG: the decoder would also take JPEG, GIF, PSD and more, which the game never asks for.
         if (!data.StartsWith(PngSignature))
@@ -36,6 +39,12 @@ public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide, SemaphoreSli
             error = $"image of {header.Width}x{header.Height} is over the {limit}x{limit} limit";
             return null;
         }
+        return header;
+    }
+
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error)
+    {
+        if (Header(data, limit, out error) is not { } header) return null;
         var bytes = data.ToArray();
         _gate.Wait();
         try

@@ -65,10 +65,11 @@ public sealed class Image : Graphic
         var radius = CornerRadius * scale;
         if (Shadow && Shape is ImageShape.Rectangle or ImageShape.Rounded)
             renderer.FillRounded(new Rect(rect.X, rect.Y - 8 * scale, rect.Width, rect.Height), radius, new Color(0, 0, 0, 0.25f * alpha));
-        if (Texture is { } texture)
+        if (Texture is { } picture)
         {
-            texture.EnsureUploaded(renderer);
-            renderer.DrawTexture(texture, PreserveAspect ? Letterboxed(rect, texture) : rect, new Rect(0, 0, 1, 1), color);
+            // A picture that does not decode shows its fallback, or nothing.
+            if (picture.Shown(renderer) is { } texture)
+                renderer.DrawTexture(texture, PreserveAspect ? Letterboxed(rect, texture) : rect, new Rect(0, 0, 1, 1), color);
         }
         else DrawShape(renderer, rect, color, radius);
         if ((OutlineColor is { } o ? Drawn(o) : Border(color)) is { } outline && Shape is ImageShape.Rectangle or ImageShape.Rounded)

@@ -250,7 +250,7 @@ public sealed class InterstitialTests : IDisposable
     [Fact]
     public void Pictures_are_encoded_and_written_off_the_main_thread()
     {
-        var codec = new ThreadNotingCodec();
+        var codec = new WatchedCodec();
         using var runs = new PromoRuns(_site.BaseUrl, images: codec);
         _site.Settings(Settings("interstitial", "22/12/2026", null, [Ember, Moss]));
 
@@ -260,19 +260,6 @@ public sealed class InterstitialTests : IDisposable
         Assert.Equal("true", runs.Preferences.GetString("Interstitial - " + Moss));
         Assert.NotEmpty(codec.EncodedOn);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, codec.EncodedOn);
-    }
-
-    sealed class ThreadNotingCodec : IImageCodec
-    {
-        readonly PngCodec _inner = new();
-        public System.Collections.Concurrent.ConcurrentBag<int> EncodedOn { get; } = [];
-        public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => _inner.Decode(data, out error);
-        public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error) => _inner.Decode(data, limit, out error);
-        public byte[] EncodePng(RgbaImage image)
-        {
-            EncodedOn.Add(Environment.CurrentManagedThreadId);
-            return _inner.EncodePng(image);
-        }
     }
 
     [Fact]

@@ -216,6 +216,30 @@ public sealed class PromoRuns : IDisposable
     }
 }
 
+/// <summary>The real codec, noting on which thread each picture is encoded and the size of each one it decodes.</summary>
+public sealed class WatchedCodec : IImageCodec
+{
+    readonly PngCodec _inner = new();
+    public System.Collections.Concurrent.ConcurrentBag<int> EncodedOn { get; } = [];
+    public System.Collections.Concurrent.ConcurrentQueue<(int Width, int Height)> Decoded { get; } = [];
+
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => Noted(_inner.Decode(data, out error));
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error) => Noted(_inner.Decode(data, limit, out error));
+    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? error) => _inner.Inspect(data, limit, out error);
+
+    public byte[] EncodePng(RgbaImage image)
+    {
+        EncodedOn.Add(Environment.CurrentManagedThreadId);
+        return _inner.EncodePng(image);
+    }
+
+    RgbaImage? Noted(RgbaImage? image)
+    {
+        if (image is not null) Decoded.Enqueue((image.Width, image.Height));
+        return image;
+    }
+}
+
 /// <summary>Small pictures to serve, and hostile ones.</summary>
 public static class PromoPictures
 {
