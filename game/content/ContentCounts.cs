@@ -8,18 +8,17 @@ public static class ContentCounts
 {
     public static List<string> Report(IReadOnlyList<RiddleTexts> riddles, HouseStyle style)
     {
-        var endings = style.QuestionEndings;
-        bool Ends(RiddleTexts r) => endings.Any(e => r.Question.TrimEnd().EndsWith(e, StringComparison.OrdinalIgnoreCase));
-        var counted = riddles.Where(r => !string.Equals(r.Category, style.EndingsUncountedIn, StringComparison.OrdinalIgnoreCase)).ToList();
+        bool Ends(RiddleTexts r) => style.QuestionEndings.Any(e => r.Question.TrimEnd().EndsWith(e, StringComparison.OrdinalIgnoreCase));
+        var outside = riddles.Count(r => StyleCheck.EndsAsListed(r, style));
         var consoling = style.ConsolingPhrases.Select(p => (Phrase: p, Uses: riddles.Count(r => HouseStyle.Holds(r.WrongPun, p)))).ToList();
         var puns = riddles.SelectMany(r => r.Puns().Select(p => p.Text)).ToList();
         var stock = style.StockPhrases.Select(p => (Phrase: p, Uses: puns.Count(t => HouseStyle.Holds(t, p)))).Where(p => p.Uses > 1).ToList();
         var american = riddles.Where(r => !StyleCheck.SaysAmerican(r.All().Select(t => t.Text)))
             .SelectMany(r => r.All().SelectMany(t => StyleCheck.AmericanWordsIn(t.Text, style))).ToList();
-        var ending = string.Join(" / ", endings.Select(e => $"“{e}”"));
+        var ending = string.Join(" / ", style.QuestionEndings.Select(e => $"“{e}”"));
         return
         [
-            $"questions ending {ending}: {counted.Count(Ends)} outside “{style.EndingsUncountedIn}” (at most {style.MostQuestionEndings}), {riddles.Count(Ends) - counted.Count(Ends)} in it",
+            $"questions ending {ending}: {outside} outside “{style.EndingsUncountedIn}” (at most {style.MostQuestionEndings}), {riddles.Count(Ends) - outside} in it",
             $"stock consoling phrases in consoling puns: {consoling.Sum(c => c.Uses)} (at most {style.MostConsolingPhrases}): {string.Join(", ", consoling.Select(c => $"“{c.Phrase}” {c.Uses}"))}",
             $"puns leaning on a listed stock phrase another pun uses: {stock.Sum(s => s.Uses - 1)}{string.Concat(stock.Select(s => $", “{s.Phrase}” ×{s.Uses}"))}",
             $"puns repeated word for word: {puns.Count - puns.Distinct(StringComparer.OrdinalIgnoreCase).Count()}",

@@ -29,15 +29,23 @@ public sealed record RiddleTexts(string At, string Category, string Question, IR
     }
 }
 
-/// <summary>The house style rules that look across the whole bank: stock phrases, consoling phrases and American words.</summary>
+/// <summary>The house style rules that look across the whole bank: repeated puns, stock and consoling phrases, American words and question endings.</summary>
 public static class StyleCheck
 {
     public static void Check(IReadOnlyList<RiddleTexts> riddles, HouseStyle style, List<string> problems)
     {
         var firstUse = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        var consoling = 0;
+        var punAt = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        int consoling = 0, endings = 0;
         foreach (var r in riddles)
         {
+            foreach (var (key, pun) in r.Puns())
+            {
+                if (punAt.TryGetValue(pun.Trim(), out var same)) problems.Add($"{r.At}: {key} is word for word the pun of {same}");
+                else punAt[pun.Trim()] = $"{r.At} ({key})";
+            }
+            if (EndsAsListed(r, style) && ++endings > style.MostQuestionEndings)
+                problems.Add($"{r.At}: \"question\" is question {endings} outside “{style.EndingsUncountedIn}” to end {string.Join(" or ", style.QuestionEndings.Select(e => $"“{e}”"))}; at most {style.MostQuestionEndings}");
             foreach (var (key, pun) in r.Puns())
                 foreach (var phrase in style.StockPhrases.Where(p => HouseStyle.Holds(pun, p)))
                 {
@@ -53,6 +61,11 @@ public static class StyleCheck
                         problems.Add($"{r.At}: {key} uses the American “{word}” (British: “{british}”) in a riddle that does not say it is about American English");
         }
     }
+
+    /// <summary>Whether the question ends as one of the listed endings, outside the level that may use them freely.</summary>
+    public static bool EndsAsListed(RiddleTexts r, HouseStyle style) =>
+        !string.Equals(r.Category, style.EndingsUncountedIn, StringComparison.OrdinalIgnoreCase)
+        && style.QuestionEndings.Any(e => r.Question.TrimEnd().EndsWith(e, StringComparison.OrdinalIgnoreCase));
 
     public static IEnumerable<(string Word, string British)> AmericanWordsIn(string text, HouseStyle style) =>
         style.AmericanWords.Where(w => HouseStyle.Holds(text, w.Key)).Select(w => (w.Key, w.Value));

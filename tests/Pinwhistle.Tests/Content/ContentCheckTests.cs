@@ -9,7 +9,18 @@ namespace Pinwhistle.Tests.Content;
 public sealed class ContentCheckTests
 {
     /// <summary>A clean bank of 50 levels of 10 riddles; each case below breaks one rule in it.</summary>
-    static JsonObject CleanBank() => RiddleJson.Bank(ContentCheck.Levels, ContentCheck.RiddlesPerLevel);
+    static JsonObject CleanBank()
+    {
+        var bank = RiddleJson.Bank(ContentCheck.Levels, ContentCheck.RiddlesPerLevel);
+        // Each pun of its own: the bank may use none twice.
+        for (var level = 1; level <= ContentCheck.Levels; level++)
+            foreach (var (riddle, i) in RiddleJson.RiddlesOf(bank, level).Select((r, i) => (r!.AsObject(), i)))
+            {
+                riddle["correctAnswerPun"] = $"Nice {level}-{i}";
+                riddle["wrongAnswerPun"] = $"Oops {level}-{i}";
+            }
+        return bank;
+    }
 
     static JsonObject Riddle(JsonObject bank, int level, int riddle) =>
         bank["data"]![$"Category {level}-questions"]![riddle - 1]!.AsObject();
@@ -76,6 +87,19 @@ public sealed class ContentCheckTests
             "an American word in a riddle that does not say so",
             b => Riddle(b, 2, 6)["options"]![2] = "A cookie",
             "level 2 (Category 2) riddle 6: option 3 uses the American “cookie” (British: “biscuit”) in a riddle that does not say it is about American English"
+        },
+        {
+            "more questions ending as listed than allowed, outside the level that may",
+            b =>
+            {
+                foreach (var level in new[] { 5, 5, 6, 7, 8 }.Select((l, i) => (l, i))) Riddle(b, level.l, level.i + 1)["question"] = "I am round. What am I?";
+            },
+            "level 8 (Category 8) riddle 5: \"question\" is question 3 outside “Category 5” to end “What am I?”; at most 2"
+        },
+        {
+            "a pun word for word again",
+            b => { Riddle(b, 4, 2)["correctAnswerPun"] = "Egg-cellent!"; Riddle(b, 6, 9)["wrongAnswerPun"] = "egg-cellent! "; },
+            "level 6 (Category 6) riddle 9: \"wrongAnswerPun\" is word for word the pun of level 4 (Category 4) riddle 2 (\"correctAnswerPun\")"
         },
         { "an American word in a category name", b => Rename(b, 43, "Math Puzzles"), "level 43 (Math Puzzles): the category name uses the American “math” (British: “maths”)" },
 
@@ -145,7 +169,7 @@ public sealed class ContentCheckTests
             "questions ending “What am I?”: 2 outside “Category 5” (at most 2), 1 in it",
             "stock consoling phrases in consoling puns: 2 (at most 2): “next time” 1, “try again” 1",
             "puns leaning on a listed stock phrase another pun uses: 1, “nailed it” ×2",
-            "puns repeated word for word: 994",
+            "puns repeated word for word: 0",
             "listed American words in riddles that do not say “American”: 1, “cookie”",
         ], ContentCounts.Report(riddles, Style));
     }
