@@ -6,6 +6,8 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Content;
 
+// No case here touches the game's run-wide state (the game runs in processes of its own), so they run beside the others.
+[Collection(nameof(ContentCheckTests))]
 public sealed class ContentCheckTests
 {
     /// <summary>A clean bank of 50 levels of 10 riddles; each case below breaks one rule in it.</summary>

@@ -4,6 +4,8 @@ using Pinwhistle.Tests.Support;
 namespace Pinwhistle.Tests.Robustness;
 
 /// <summary>What the game does with what others left where it creates its lock and log files.</summary>
+// No case here touches the game's run-wide state (the game runs in processes of its own), so they run beside the others.
+[Collection(nameof(LockFileTests))]
 public sealed class LockFileTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-locks-").FullName;

@@ -5,6 +5,8 @@ using Pinwhistle.Tests.Support;
 namespace Pinwhistle.Tests.Robustness;
 
 /// <summary>Things that are not files, put where the game keeps its data files: the game starts, logs them and leaves them be.</summary>
+// No case here touches the game's run-wide state (the game runs in processes of its own), so they run beside the others.
+[Collection(nameof(SpecialFileTests))]
 public sealed class SpecialFileTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-special-").FullName;
