@@ -36,9 +36,7 @@ public sealed class HeadlessHost
     public void Resize(int windowWidth, int windowHeight) => World.Canvas.FitWindow(windowWidth, windowHeight);
 
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time with the pending input.</summary>
-    public void Frame(double seconds = FrameStep) => Frame(seconds, Draw);
-
-    void Frame(double seconds, bool draw)
+    public void Frame(double seconds = FrameStep)
     {
         // The wall clock runs at real speed, as in the window; only game time follows the time scale.
         Clock?.Advance(TimeSpan.FromSeconds(seconds));
@@ -47,20 +45,17 @@ public sealed class HeadlessHost
         _queue.Fill(_input);
         World.Frame(seconds, _input);
         _input.Clear();
-        if (!draw) return;
+        if (!Draw) return;
         Renderer.Clear();
         Renderer.Bounds = World.Canvas.Rect;
         _ui.Draw(World, Renderer);
     }
 
-    /// <summary>
-    /// Runs frames of <see cref="FrameStep"/> until <paramref name="seconds"/> of real time have passed. Only the
-    /// last is drawn: no frame's drawing changes the world, and the record keeps only the last frame's.
-    /// </summary>
+    /// <summary>Runs frames of <see cref="FrameStep"/> until <paramref name="seconds"/> of real time have passed.</summary>
     public void Step(double seconds)
     {
         var frames = Math.Max(1, (int)Math.Round(seconds / FrameStep));
-        for (var i = 0; i < frames; i++) Frame(FrameStep, Draw && i == frames - 1);
+        for (var i = 0; i < frames; i++) Frame();
     }
 
     /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
