@@ -123,6 +123,37 @@ public sealed class X11Input : IDisposable
         }
     }
 
+    /// <summary>Opens a small window of the test's own and gives it the keyboard focus, as if the player had gone to another program.</summary>
+    public void FocusElsewhere()
+    {
+        var elsewhere = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 64, 64, 0, 0, 0);
+        XMapWindow(_display, elsewhere);
+        XSync(_display, 0);
+        XSetInputFocus(_display, elsewhere, RevertToPointerRoot, 0);
+        XSync(_display, 0);
+    }
+
+    /// <summary>Whether the game's window has the keyboard focus.</summary>
+    public bool HasFocus()
+    {
+        XGetInputFocus(_display, out var focused, out _);
+        return focused == _window;
+    }
+
+    /// <summary>Waits until the game's window has the keyboard focus; false when it does not get it in time.</summary>
+    public bool WaitForFocus(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (!HasFocus())
+        {
+            if (DateTime.UtcNow >= end) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    const int RevertToPointerRoot = 1;
+
     [StructLayout(LayoutKind.Sequential)]
     struct XClassHint
     {
@@ -131,6 +162,11 @@ public sealed class X11Input : IDisposable
     }
 
     [DllImport(X11)] static extern int XGetClassHint(IntPtr display, nuint window, out XClassHint hint);
+    [DllImport(X11)] static extern int XSetInputFocus(IntPtr display, nuint focus, int revertTo, nuint time);
+    [DllImport(X11)] static extern int XGetInputFocus(IntPtr display, out nuint focus, out int revertTo);
+    [DllImport(X11)] static extern nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+    [DllImport(X11)] static extern int XMapWindow(IntPtr display, nuint window);
+    [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
 
     public void Dispose() => XCloseDisplay(_display);
 

@@ -43,6 +43,11 @@ public sealed class SecondStartTests : IDisposable
         var log = Path.Join(_first, FileLog.FileName);
         using var running = AppProcess.Start(["--data-dir", _first, "--quit-after", "60"], x.Display, environment: desktop);
         AppProcess.WaitForLine(log, "desktop: a second start of the game hands over to this one");
+        using var player = X11Input.Open(x.Display) ?? throw new InvalidOperationException("the X display cannot be opened");
+        Assert.True(player.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)));
+        // The window takes the focus when it first shows; then the player goes to another program.
+        Assert.True(player.WaitForFocus(TimeSpan.FromSeconds(30)));
+        player.FocusElsewhere();
 
         var second = AppProcess.Run(["--data-dir", _first, "--seed", "7"], x.Display, environment: new Dictionary<string, string>(desktop) { ["XDG_ACTIVATION_TOKEN"] = "t-1" });
 
@@ -52,6 +57,7 @@ public sealed class SecondStartTests : IDisposable
             pinwhistle: the running game keeps its own settings; ignored: --seed 7
             """, second.Output.Trim());
         AppProcess.WaitForLine(log, "desktop: activated by Activate (with an activation token); bringing the window forward");
+        Assert.True(player.WaitForFocus(TimeSpan.FromSeconds(30)), "the running game's window did not take the focus back");
 
         // The game that answers runs elsewhere: a start on a data directory in use by a game without the name is refused as before.
         AppProcess.Result refused;
