@@ -7,6 +7,7 @@ using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Speech;
 
 namespace Pinwhistle.App;
 
@@ -77,6 +78,7 @@ public sealed class GameApp : IDisposable
             Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(), DetachedGameLauncher.CurrentGameCommand(), dataDir),
             Sound = sound,
             SessionBus = SessionBus.FromEnvironment(log),
+            Speech = SpeechDispatcher.FromEnvironment("pinwhistle", log),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;
@@ -109,6 +111,7 @@ public sealed class GameApp : IDisposable
         (Services.Web as IDisposable)?.Dispose();
         (Services.Sound as IDisposable)?.Dispose();
         Services.SessionBus.Dispose();
+        (Services.Speech as IDisposable)?.Dispose();
         _log.Log($"Pinwhistle closed: {CloseReason}");
         _log.Dispose();
         _dataLock.Dispose();

@@ -143,6 +143,7 @@ public static class QuestionScreen
         scoreParts.Back.OnClick += ui.backToMenu;
         var leaveLevel = LeavePanel.Build(world, controller, ui);
         controller.AddComponent(new QuizKeys { answers = answers, next = next, hardMode = hardMode, ui = ui, leaveLevel = leaveLevel });
+        controller.AddComponent(new Access.ReadAloud { answers = options, hardMode = hardMode });
 
         // The question flow comes last: its start asks the first question, which the buttons must hear.
         var flow = world.CreateObject("QuestionFlow");
