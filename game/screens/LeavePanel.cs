@@ -12,18 +12,12 @@ public static class LeavePanel
 
     public static LeaveLevel Build(World world, GameObject owner, UIManager ui)
     {
-        var overlay = Overlay.Create(world, Name, OverlayLayer.Panel, Theme.Look);
-        var card = Ui.Panel(world, "Card", overlay.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 900, 600);
-        Ui.Label(world, "Title", card, "Leave this level?", Theme.HeadingSize, Theme.CardText, FontWeight.Bold)
-            .RectTransform.Place(0.5f, 1, 0, -80, 820, 100);
-        Ui.Label(world, "Body", card, "Your answers so far will not count.", Theme.BodySize, Theme.MutedText)
-            .RectTransform.Place(0.5f, 1, 0, -200, 800, 100);
+        var panel = Ui.Dialog(world, Name, 900, 600);
+        panel.Title("Leave this level?", -80, 820, 100);
+        panel.Body("Your answers so far will not count.", -200, 800, 100);
         // First, so it is what the panel focuses and what Enter presses.
-        var keep = Ui.Button(world, "KeepPlaying", card, "Keep playing", Theme.Primary, Theme.LightText);
-        keep.RectTransform.Place(0.5f, 0, -200, 64, 380, 120);
-        var leave = Ui.OutlinedButton(world, "Leave", card, "Leave", Theme.Primary);
-        leave.RectTransform.Place(0.5f, 0, 200, 64, 380, 120);
-        return owner.AddComponent(new LeaveLevel { ui = ui, question = overlay, keepPlaying = keep, leave = leave });
+        var keep = panel.Button("KeepPlaying", "Keep playing", -200, 64, 380, 120);
+        var leave = panel.QuietButton("Leave", "Leave", 200, 64, 380, 120);
+        return owner.AddComponent(new LeaveLevel { ui = ui, question = panel.Overlay, keepPlaying = keep, leave = leave });
     }
 }

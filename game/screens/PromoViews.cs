@@ -27,21 +27,17 @@ public static class PromoViews
         var opener = Ui.Button(world, OpenerName, menuBar, MoreGames, Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         opener.RectTransform.Place(1, 1, -32, -140, 190, 84);
 
-        var overlay = Overlay.Create(world, SiblingPanelName, OverlayLayer.Panel, Theme.Look);
-        overlay.ClosesOnOutsideTap = true;
-        var card = Ui.Panel(world, "Card", overlay.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 900, 1280);
-        Ui.Label(world, "Title", card, MoreGames, Theme.HeadingSize, Theme.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -56, 700, 100);
-        Ui.Label(world, "Subtitle", card, "Other games from Varnhollow, the makers of Pinwhistle", Theme.SmallSize, Theme.MutedText)
-            .RectTransform.Place(0.5f, 1, 0, -156, 800, 60);
+        var panel = Ui.Dialog(world, SiblingPanelName, 900, 1280);
+        panel.Overlay.ClosesOnOutsideTap = true;
+        panel.Title(MoreGames, -56, 700, 100);
+        panel.Body("Other games from Varnhollow, the makers of Pinwhistle", -156, 800, 60, "Subtitle", Theme.SmallSize);
 
         var entries = new Button[4];
         var icons = new Image[4];
         var names = new Text[4];
-        for (var p = 0; p < 4; p++) (entries[p], icons[p], names[p]) = Entry(world, card, p);
+        for (var p = 0; p < 4; p++) (entries[p], icons[p], names[p]) = Entry(world, panel.Card, p);
         // After the entries, so opening the panel puts the focus on the first game.
-        var close = Ui.CloseButton(world, card);
-        return new SiblingPanel(overlay, opener, close, entries, icons, names);
+        return new SiblingPanel(panel.Overlay, opener, panel.Close(), entries, icons, names);
     }
 
     /// <summary>One game: its icon, its name and a "Get" pill; the whole row is the button.</summary>
@@ -65,14 +61,13 @@ public static class PromoViews
     /// <summary>The full-screen card of one game: a clear label, the picture as one big button, and ×. Esc closes it too.</summary>
     public static PromotionCard Promotion(World world)
     {
-        var overlay = Overlay.Create(world, PromotionName, OverlayLayer.Promotion, Theme.Look);
-        var card = Ui.Panel(world, "Card", overlay.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 960, 1480);
+        var panel = Ui.Dialog(world, PromotionName, 960, 1480, layer: OverlayLayer.Promotion);
+        var card = panel.Card;
         var label = Ui.Panel(world, "Label", card, Theme.Primary, 34, shadow: false, blocks: false);
         label.RectTransform.Place(0, 1, 40, -40, 470, 68);
         Ui.Label(world, "Text", label, PromotionLabel, Theme.SmallSize, Theme.LightText, FontWeight.Bold);
         // First, so the focus rests on × rather than on the store link.
-        var close = Ui.CloseButton(world, card);
+        var close = panel.Close();
 
         var frame = Ui.Panel(world, "Picture", card, Theme.Primary.WithAlpha(0.06f), Theme.SmallRadius, shadow: false);
         // Sized for the studio's 3:4 pictures; others are fitted inside it.
@@ -82,7 +77,7 @@ public static class PromoViews
         var picture = shown.AddComponent(new Image { Sprite = PromoArtwork.Picture(world), PreserveAspect = true, RaycastTarget = false });
         Ui.Label(world, "Hint", card, "Tap the picture to see the game in the store", Theme.SmallSize, Theme.MutedText)
             .RectTransform.Place(0.5f, 0, 0, 40, 880, 60);
-        return new PromotionCard(overlay, frame.AddComponent(new Button()), picture, close);
+        return new PromotionCard(panel.Overlay, frame.AddComponent(new Button()), picture, close);
     }
 
     /// <summary>Binds the panel's controls to the panel component, as the screen editor would.</summary>

@@ -274,11 +274,10 @@ public static class QuestionScreen
     {
         var view = world.CreateObject("ScorePanel", parent);
         view.RectTransform.Stretch();
-        var card = Ui.Panel(world, "Card", view, Theme.Card);
         // Tall enough for the ways on below the score, and clear of the caption above and the banner below.
-        card.RectTransform.Place(0.5f, 0.5f, 0, -45, 960, 1500);
-        var title = Ui.Label(world, "Title", card, "Level complete!", 72, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -70, 880, 110);
+        var panel = PanelBuilder.InPlace(world, Theme.Look, view, 960, 1500, y: -45);
+        var card = panel.Card;
+        panel.Title("Level complete!", -70, 880, 110, size: 72);
 
         var stars = new Animator[3];
         var bursts = new ParticleEmitter[3];
@@ -310,8 +309,7 @@ public static class QuestionScreen
         var slider = sliderObject.AddComponent(new Slider { Interactable = false, Focusable = false });
         sliderObject.SetActive(false);
 
-        var back = Ui.Button(world, "BackToLevels", card, "Back to levels", Theme.Primary, Theme.LightText, Theme.AnswerSize);
-        back.RectTransform.Place(0.5f, 0, 0, 60, 640, 150);
+        var back = panel.Button("BackToLevels", "Back to levels", 0, 60, 640, 150, textSize: Theme.AnswerSize);
         parts = new ScoreParts(card, scoreText, grade, unlock, slider, stars, bursts, back);
         view.SetActive(false);
         return view;
@@ -335,11 +333,9 @@ public static class QuestionScreen
         var panel = world.CreateObject("LoadingAd", root);
         panel.RectTransform.Stretch();
         panel.AddComponent(new Image { Color = Theme.Scrim });
-        var card = Ui.Panel(world, "Card", panel, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 760, 300);
-        var title = Ui.Label(world, "Title", card, "Loading ad…", Theme.AnswerSize, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -70, 700, 80);
-        var note = Ui.Label(world, "Note", card, LoadPanelNote.DuringLevel, Theme.SmallSize, Theme.MutedText);
+        var card = PanelBuilder.InPlace(world, Theme.Look, panel, 760, 300);
+        card.Title("Loading ad…", -70, 700, 80, size: Theme.AnswerSize);
+        var note = Ui.Label(world, "Note", card.Card, LoadPanelNote.DuringLevel, Theme.SmallSize, Theme.MutedText);
         note.RectTransform.Place(0.5f, 0, 0, 60, 700, 80);
         panel.AddComponent(new LoadPanelNote { note = note });
         panel.SetActive(false);

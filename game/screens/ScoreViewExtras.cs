@@ -31,11 +31,8 @@ public static class ScoreViewExtras
 
     public static Parts Build(World world, GameObject card, OptionsManager[] answers)
     {
-        var review = Ui.Button(world, "ReviewMistakes", card, "Review mistakes", Theme.Card, Theme.Primary, Theme.BodySize);
+        var review = Ui.OutlinedButton(world, "ReviewMistakes", card, "Review mistakes", Theme.Primary);
         review.RectTransform.Place(0.5f, 1, 0, -945, 560, 110);
-        var reviewImage = review.GameObject.GetComponent<Image>()!;
-        reviewImage.OutlineColor = Theme.Primary;
-        reviewImage.Shadow = false;
 
         var row = world.CreateObject("ScoreActions", card);
         row.RectTransform.Place(0.5f, 1, 0, RowTop, 880, RowHeight);
@@ -47,7 +44,7 @@ public static class ScoreViewExtras
 
         var flow = world.CreateObject("ScoreExtras");
         var log = flow.AddComponent(new MistakeLog { answers = answers });
-        var (panel, scroll, close, hint) = ReviewPanel(world);
+        var (panel, reviewCard, scroll, close, hint) = ReviewPanel(world);
         flow.AddComponent(new MistakeReview
         {
             panel = panel, scroll = scroll, closeButton = close, opener = review, log = log,
@@ -63,26 +60,22 @@ public static class ScoreViewExtras
             actions = row, playAgain = again, nextLevel = next, reviewMistakes = review, mistakes = log, sharedRowX = -half,
         });
         var sounds = flow.AddComponent<QuizSounds>();
-        return new Parts(actions, sounds, panel.Content.FindChild("Card")!.RectTransform);
+        return new Parts(actions, sounds, reviewCard);
     }
 
-    static (Overlay Panel, ScrollView Scroll, Button Close, DeviceText Hint) ReviewPanel(World world)
+    static (Overlay Panel, RectTransform Card, ScrollView Scroll, Button Close, DeviceText Hint) ReviewPanel(World world)
     {
-        var panel = Overlay.Create(world, "MistakeReview", OverlayLayer.Panel, Theme.Look);
-        panel.ClosesOnOutsideTap = true;
-        var card = Ui.Panel(world, "Card", panel.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 40, 960, 1560);
-        var title = Ui.Label(world, "Title", card, "Riddles to look at again", 60, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -50, 880, 90);
+        var panel = Ui.Dialog(world, "MistakeReview", 960, 1560, y: 40);
+        panel.Overlay.ClosesOnOutsideTap = true;
+        panel.Title("Riddles to look at again", -50, 880, 90, size: 60);
 
-        var scroll = Ui.ScrollList(world, "List", card, 0);
+        var scroll = Ui.ScrollList(world, "List", panel.Card, 0);
         scroll.RectTransform.Stretch(24, 232, 24, 170);
 
-        var close = Ui.Button(world, "Close", card, "Close", Theme.Primary, Theme.LightText, Theme.AnswerSize);
-        close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
-        var hint = Ui.Label(world, "Hint", card, "Scroll for more  ·  Esc closes", Theme.SmallSize - 4, Theme.MutedText);
+        var close = panel.Button("Close", "Close", 0, 48, 560, 130, textSize: Theme.AnswerSize);
+        var hint = Ui.Label(world, "Hint", panel.Card, "Scroll for more  ·  Esc closes", Theme.SmallSize - 4, Theme.MutedText);
         hint.RectTransform.Place(0.5f, 0, 0, 180, 880, 40);
-        return (panel, scroll, close, DeviceText.Follow(hint, "LB and RB page  ·  B closes"));
+        return (panel.Overlay, panel.Card.RectTransform, scroll, close, DeviceText.Follow(hint, "LB and RB page  ·  B closes"));
     }
 
     /// <summary>One missed riddle: the question, the player's answer with a cross, the right one with a tick, the explanation.</summary>

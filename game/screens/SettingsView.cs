@@ -16,12 +16,10 @@ public static class SettingsView
         var opener = Ui.Button(world, "Settings", menuBar, "Settings", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
         opener.RectTransform.Place(0, 1, 32, -40, 190, 84);
 
-        var panel = Overlay.Create(world, "SettingsPanel", OverlayLayer.Panel, Theme.Look);
+        var dialog = Ui.Dialog(world, "SettingsPanel", 960, 1560, y: 20);
+        var (panel, card) = (dialog.Overlay, dialog.Card);
         panel.ClosesOnOutsideTap = true;
-        var card = Ui.Panel(world, "Card", panel.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 20, 960, 1560);
-        var title = Ui.Label(world, "Title", card, "Settings", 64, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -50, 880, 100);
+        dialog.Title("Settings", -50, 880, 100, size: 64);
 
         var (sound, soundState) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
         DeviceText.Follow(sound.GameObject.FindChild("Label")!.GetComponent<Text>()!, "Sound effects");
@@ -43,14 +41,11 @@ public static class SettingsView
         adChoices.RectTransform.Place(0.5f, 1, 0, -930, RowWidth, 120);
         var reset = Ui.OutlinedButton(world, "ResetProgress", card, "Reset progress…", ResetColor);
         reset.RectTransform.Place(0.5f, 1, 0, -1070, RowWidth, 120);
-        var note = Ui.Label(world, "Note", card, "", Theme.SmallSize, Theme.MutedText);
-        note.RectTransform.Place(0.5f, 1, 0, -1200, RowWidth, 110);
+        var note = dialog.Body("", -1200, RowWidth, 110, "Note", Theme.SmallSize);
 
         var version = Ui.Label(world, "Version", card, "", Theme.SmallSize - 4, Theme.MutedText);
         version.RectTransform.Place(0.5f, 0, 0, 200, RowWidth, 44);
-        var close = Ui.Button(world, "Close", card, "Close", Theme.Primary, Theme.LightText, Theme.AnswerSize);
-        close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
-        close.OnClick += panel.Hide;
+        dialog.Button("Close", "Close", 0, 48, 560, 130, textSize: Theme.AnswerSize).OnClick += panel.Hide;
 
         WaysToPlayView.Build(world, waysToPlay);
         var (confirm, keep, confirmReset) = Confirmation(world);
@@ -84,20 +79,13 @@ public static class SettingsView
 
     static (Overlay Confirm, Button Keep, Button Reset) Confirmation(World world)
     {
-        var confirm = Overlay.Create(world, "ResetConfirmation", OverlayLayer.Panel, Theme.Look);
-        var card = Ui.Panel(world, "Card", confirm.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 900, 760);
-        var title = Ui.Label(world, "Title", card, "Start again from level 1?", 56, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -50, 820, 90);
-        var text = Ui.Label(world, "Text", card,
-            "Every star and every open level goes back to the start. A copy of your old progress stays in the game’s folder.",
-            Theme.BodySize, Theme.MutedText);
-        text.RectTransform.Place(0.5f, 1, 0, -160, 800, 250);
+        var confirm = Ui.Dialog(world, "ResetConfirmation", 900, 760);
+        confirm.Title("Start again from level 1?", -50, 820, 90, size: 56);
+        confirm.Body("Every star and every open level goes back to the start. A copy of your old progress stays in the game’s folder.",
+            -160, 800, 250, "Text");
         // Keeping comes first, so the focus (and a hasty Enter) lands on the safe choice.
-        var keep = Ui.Button(world, "KeepProgress", card, "Keep my progress", Theme.Primary, Theme.LightText, Theme.BodySize);
-        keep.RectTransform.Place(0.5f, 0, 0, 200, 640, 120);
-        var reset = Ui.Button(world, "ConfirmReset", card, "Reset progress", ResetColor, Theme.LightText, Theme.BodySize);
-        reset.RectTransform.Place(0.5f, 0, 0, 50, 640, 120);
-        return (confirm, keep, reset);
+        var keep = confirm.Button("KeepProgress", "Keep my progress", 0, 200, 640, 120);
+        var reset = confirm.Button("ConfirmReset", "Reset progress", 0, 50, 640, 120, ResetColor);
+        return (confirm.Overlay, keep, reset);
     }
 }

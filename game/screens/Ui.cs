@@ -25,32 +25,16 @@ public static class Ui
     /// <summary>The banner's height on the canvas (a 50-point strip of a 360-point-wide phone).</summary>
     public const float BannerCanvasHeight = 150;
 
-    public static GameObject Panel(World world, string name, GameObject? parent, Color color, float radius = Theme.CardRadius, bool shadow = true, bool blocks = true)
-    {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(new Image { Color = color, Shape = radius > 0 ? ImageShape.Rounded : ImageShape.Rectangle, CornerRadius = radius, Shadow = shadow, RaycastTarget = blocks });
-        return o;
-    }
+    public static GameObject Panel(World world, string name, GameObject? parent, Color color, float radius = Theme.CardRadius, bool shadow = true, bool blocks = true) =>
+        Widgets.Box(world, name, parent, color, radius, shadow, blocks);
 
     public static Text Label(World world, string name, GameObject parent, string value, float size, Color color,
-        FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center, float margin = 0)
-    {
-        var o = world.CreateObject(name, parent);
-        o.RectTransform.Stretch(margin, margin, margin, margin);
-        return o.AddComponent(new Text
-        {
-            Value = value, FontSize = size, MinFontSize = size * 0.7f, Color = color, Weight = weight, Horizontal = align,
-            RaycastTarget = false,
-        });
-    }
+        FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center, float margin = 0) =>
+        Widgets.Label(world, name, parent, value, size, color, weight, align, margin);
 
     /// <summary>A rounded button with a centred label; its image is the hover and pressed target.</summary>
-    public static Button Button(World world, string name, GameObject parent, string label, Color color, Color textColor, float textSize = Theme.BodySize)
-    {
-        var o = Panel(world, name, parent, color, Theme.CardRadius);
-        Label(world, "Label", o, label, textSize, textColor, FontWeight.Bold, margin: 16);
-        return o.AddComponent(new Button());
-    }
+    public static Button Button(World world, string name, GameObject parent, string label, Color color, Color textColor, float textSize = Theme.BodySize) =>
+        Widgets.Button(world, Theme.Look, name, parent, label, color, textColor, textSize);
 
     /// <summary>The label a <see cref="Button(World, string, GameObject, string, Color, Color, float)"/> was made with.</summary>
     public static Text LabelOf(Button button) => button.GameObject.FindChild("Label")!.GetComponent<Text>()!;
@@ -69,26 +53,12 @@ public static class Ui
     }
 
     /// <summary>A quieter button for the second choices of a card: the card's colour, outlined and labelled in <paramref name="color"/>, flat.</summary>
-    public static Button OutlinedButton(World world, string name, GameObject parent, string label, Color color)
-    {
-        var button = Button(world, name, parent, label, Theme.Card, color, Theme.BodySize);
-        var image = button.GameObject.GetComponent<Image>()!;
-        image.OutlineColor = color;
-        image.Shadow = false;
-        return button;
-    }
+    public static Button OutlinedButton(World world, string name, GameObject parent, string label, Color color) =>
+        Widgets.OutlinedButton(world, Theme.Look, name, parent, label, color);
 
-    /// <summary>A round × in a card's top-right corner.</summary>
-    public static Button CloseButton(World world, GameObject card)
-    {
-        var close = world.CreateObject("Close", card);
-        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
-        close.AddComponent(new Image { Shape = ImageShape.Circle, Color = Theme.Primary.WithAlpha(0.12f) });
-        var cross = world.CreateObject("Cross", close);
-        cross.RectTransform.Stretch(24, 24, 24, 24);
-        cross.AddComponent(new Image { Shape = ImageShape.Cross, Color = Theme.CardText, RaycastTarget = false });
-        return close.AddComponent(new Button());
-    }
+    /// <summary>A panel over the screen in the game's look; see <see cref="PanelBuilder"/>.</summary>
+    public static PanelBuilder Dialog(World world, string name, float width, float height, float y = 0, OverlayLayer layer = OverlayLayer.Panel) =>
+        PanelBuilder.Open(world, Theme.Look, name, layer, width, height, y);
 
     /// <summary>
     /// A fade in and out pair of states on an object's alpha, driven by the triggers "FadeIn" and "FadeOut".

@@ -14,55 +14,41 @@ internal sealed class AdWidgets(World world, Look look)
     {
         var overlay = Overlay.Create(world, name, layer, look);
         world.KeepAlive(overlay.GameObject);
-        overlay.Backdrop.Color = look.BackgroundTop;
-        overlay.Backdrop.GradientBottom = look.BackgroundBottom;
+        Opaque(overlay);
         return overlay;
     }
 
-    public GameObject Box(string name, GameObject parent, Color color, float radius, bool shadow = false)
+    /// <summary>Turns an overlay's dimmed backdrop into the opaque evening of the SDK's own screens.</summary>
+    public void Opaque(Overlay overlay)
     {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(new Image
-        {
-            Color = color, Shape = radius > 0 ? ImageShape.Rounded : ImageShape.Rectangle, CornerRadius = radius,
-            Shadow = shadow, RaycastTarget = false,
-        });
-        return o;
+        overlay.Backdrop.Color = look.BackgroundTop;
+        overlay.Backdrop.GradientBottom = look.BackgroundBottom;
     }
 
+    public GameObject Box(string name, GameObject parent, Color color, float radius, bool shadow = false) =>
+        Widgets.Box(world, name, parent, color, radius, shadow, blocks: false);
+
     public Text Label(string name, GameObject parent, string value, float size, Color color,
-        FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center)
-    {
-        var o = world.CreateObject(name, parent);
-        o.RectTransform.Stretch();
-        return o.AddComponent(new Text
-        {
-            Value = value, FontSize = size, MinFontSize = size * 0.75f, Color = color, Weight = weight,
-            Horizontal = align, RaycastTarget = false,
-        });
-    }
+        FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center) =>
+        Widgets.Label(world, name, parent, value, size, color, weight, align);
 
     /// <summary>A button in the main-action colour.</summary>
     public Button Button(string name, GameObject parent, string label, Action onClick)
     {
-        var o = world.CreateObject(name, parent);
-        o.AddComponent(new Image { Color = look.Primary, Shape = ImageShape.Rounded, CornerRadius = look.CardRadius, Shadow = true, RaycastTarget = true });
-        var text = Label("Label", o, label, look.BodySize, look.LightText, FontWeight.Bold);
-        text.RectTransform.Stretch(16, 8, 16, 8);
-        var button = o.AddComponent(new Button());
+        var button = Widgets.Button(world, look, name, parent, label, look.Primary, look.LightText, look.BodySize);
         button.OnClick += onClick;
         return button;
     }
 
     /// <summary>A round × on a disc of <paramref name="disc"/>; place it, then listen to it.</summary>
-    public Button CloseButton(GameObject parent, Color disc)
+    public Button CloseButton(GameObject parent, Color disc) => Widgets.CloseButton(world, look, parent, disc);
+
+    /// <summary>A kept-alive dialog of the stand-ins, built with the one panel builder; show its overlay when built.</summary>
+    public PanelBuilder Dialog(string name, float width, float height)
     {
-        var close = world.CreateObject("Close", parent);
-        close.AddComponent(new Image { Color = disc, Shape = ImageShape.Circle, RaycastTarget = true });
-        var cross = world.CreateObject("Cross", close);
-        cross.RectTransform.Stretch(22, 22, 22, 22);
-        cross.AddComponent(new Image { Color = look.CardText, Shape = ImageShape.Cross, RaycastTarget = false });
-        return close.AddComponent(new Button());
+        var panel = PanelBuilder.Open(world, look, name, OverlayLayer.SdkDialog, width, height);
+        world.KeepAlive(panel.Overlay.GameObject);
+        return panel;
     }
 
     /// <summary>The "Ad" mark every ad carries, in the accent colour.</summary>

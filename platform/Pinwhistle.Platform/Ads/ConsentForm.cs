@@ -32,43 +32,31 @@ internal sealed class ConsentForm : Component
     /// <param name="current">The answer on record, shown above the buttons when the question is asked again.</param>
     public static ConsentForm Open(AdWidgets widgets, Action<bool> onChoice, Action? onKeep = null, bool? current = null)
     {
-        var overlay = widgets.FullScreen(ObjectName, OverlayLayer.SdkDialog);
+        // Asked again, the card grows by a line that says what the answer is now.
+        var panel = widgets.Dialog(ObjectName, 920, current is null ? 840 : 920);
+        var overlay = panel.Overlay;
+        widgets.Opaque(overlay);
         overlay.Closable = onKeep is not null;
         // Nothing is preselected: the player picks with a tap, or Tab then Enter.
         overlay.FocusFirstControl = false;
         var form = overlay.GameObject.AddComponent(new ConsentForm { _onChoice = onChoice, _onKeep = onKeep, _current = current });
-        form.Build(widgets, overlay.Content);
+        form.Build(panel);
         if (onKeep is not null) overlay.CloseRequested += form.Keep;
         overlay.Show();
         return form;
     }
 
-    void Build(AdWidgets ui, GameObject root)
+    void Build(PanelBuilder panel)
     {
-        var look = ui.Look;
-        // Asked again, the card grows by a line that says what the answer is now.
-        var card = ui.Box("Card", root, look.Card, look.CardRadius, shadow: true);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, _current is null ? 840 : 920);
-
-        var title = ui.Label("Title", card, Title, look.HeadingSize, look.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -64, 820, 120);
-
-        var body = ui.Label("Body", card, WhatAndWhy, look.BodySize, look.CardText);
-        body.Vertical = TextAlign.Start;
-        body.RectTransform.Place(0.5f, 1, 0, -232, 820, 360);
-
-        // Same size, colour and weight for both: neither choice is pushed.
+        panel.Title(Title, -64, 820, 120);
+        panel.Body(WhatAndWhy, -232, 820, 360, color: panel.Look.CardText).Vertical = TextAlign.Start;
         if (_current is { } now)
-            ui.Label("Current", card, CurrentAnswer(now), look.SmallSize, look.CardText, FontWeight.Bold)
+            Widgets.Label(World, "Current", panel.Card, CurrentAnswer(now), panel.Look.SmallSize, panel.Look.CardText, FontWeight.Bold)
                 .RectTransform.Place(0.5f, 0, 0, 228, 820, 56);
-        var accept = ui.Button("Accept", card, AcceptLabel, () => Choose(true));
-        accept.RectTransform.Place(0.5f, 0, -210, 72, 380, 128);
-        var reject = ui.Button("Reject", card, RejectLabel, () => Choose(false));
-        reject.RectTransform.Place(0.5f, 0, 210, 72, 380, 128);
-        if (_onKeep is null) return;
-        var close = ui.CloseButton(card, look.Primary.WithAlpha(0.12f));
-        close.RectTransform.Place(1, 1, -28, -28, 96, 96);
-        close.OnClick += Keep;
+        // Same size, colour and weight for both: neither choice is pushed.
+        panel.Button("Accept", AcceptLabel, -210, 72, 380, 128).OnClick += () => Choose(true);
+        panel.Button("Reject", RejectLabel, 210, 72, 380, 128).OnClick += () => Choose(false);
+        if (_onKeep is not null) panel.Close().OnClick += Keep;
     }
 
     void Choose(bool personalised)

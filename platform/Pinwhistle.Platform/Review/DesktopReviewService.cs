@@ -61,7 +61,7 @@ public sealed class DesktopReviewService(ReviewMode mode = ReviewMode.Ok, Look? 
             : Mode == ReviewMode.LaunchFail ? ReviewErrorCode.InternalError
             : ReviewErrorCode.NoError;
         if (error != ReviewErrorCode.NoError) Calls.After(AnswerSeconds, () => operation.Complete(error));
-        else ReviewCard.Open(_world!, _widgets!, appName, new ReviewRecord(_world!.Services.DataDirectory, _world.Services.Log, _world.Clock),
+        else ReviewCard.Open(_widgets!, appName, new ReviewRecord(_world!.Services.DataDirectory, _world.Services.Log, _world.Clock),
             () => operation.Complete(ReviewErrorCode.NoError));
         return operation;
     }

@@ -28,30 +28,24 @@ internal sealed class ReviewCard : Component
     public int Chosen => _chosen;
 
     /// <summary>Puts the card over everything; <paramref name="onClosed"/> runs once when it goes.</summary>
-    public static ReviewCard Open(World world, AdWidgets widgets, string appName, ReviewRecord record, Action onClosed)
+    public static ReviewCard Open(AdWidgets widgets, string appName, ReviewRecord record, Action onClosed)
     {
-        var overlay = Overlay.Create(world, ObjectName, OverlayLayer.SdkDialog, widgets.Look);
-        world.KeepAlive(overlay.GameObject);
+        var panel = widgets.Dialog(ObjectName, 920, 720);
+        var overlay = panel.Overlay;
         overlay.ClosesOnOutsideTap = true;
         var card = overlay.GameObject.AddComponent(new ReviewCard { _look = widgets.Look, _record = record, _onClosed = onClosed });
         overlay.CloseRequested += card.NotNow;
-        card.Build(widgets, overlay.Content, appName);
+        card.Build(panel, appName);
         overlay.Show();
         return card;
     }
 
-    void Build(AdWidgets ui, GameObject root, string appName)
+    void Build(PanelBuilder panel, string appName)
     {
-        var card = ui.Box("Card", root, _look.Card, _look.CardRadius, shadow: true);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 0, 920, 720);
-        // The card catches its own taps, so only a tap beside it counts as "outside".
-        card.GetComponent<Image>()!.RaycastTarget = true;
+        panel.Title("Rate " + appName, -56, 840, 100);
+        panel.Body("Tell others what you think.\nYour rating stays on this computer.", -184, 800, 130);
 
-        ui.Label("Title", card, "Rate " + appName, _look.HeadingSize, _look.CardText, FontWeight.Bold).RectTransform.Place(0.5f, 1, 0, -56, 840, 100);
-        ui.Label("Body", card, "Tell others what you think.\nYour rating stays on this computer.", _look.BodySize, _look.MutedText)
-            .RectTransform.Place(0.5f, 1, 0, -184, 800, 130);
-
-        var row = World.CreateObject("Stars", card);
+        var row = World.CreateObject("Stars", panel.Card);
         row.RectTransform.Place(0.5f, 1, 0, -360, 5 * 140, 130);
         for (var i = 0; i < StarCount; i++)
         {
@@ -61,16 +55,9 @@ internal sealed class ReviewCard : Component
             _stars[i] = star.AddComponent(new Image { Sprite = Star, RaycastTarget = true });
             star.AddComponent(new Button()).OnClick += () => Choose(stars);
         }
-        var notNow = ui.Button("NotNow", card, NotNowLabel, NotNow);
-        notNow.RectTransform.Place(0.5f, 0, -210, 64, 380, 120);
-        // The quieter choice: flat, outlined, on the card's own colour.
-        var notNowImage = notNow.GetComponent<Image>()!;
-        notNowImage.Color = _look.Card;
-        notNowImage.OutlineColor = _look.Primary;
-        notNowImage.Shadow = false;
-        notNow.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Color = _look.Primary;
-        _submit = ui.Button("Submit", card, SubmitLabel, Submit);
-        _submit.RectTransform.Place(0.5f, 0, 210, 64, 380, 120);
+        panel.QuietButton("NotNow", NotNowLabel, -210, 64, 380, 120).OnClick += NotNow;
+        _submit = panel.Button("Submit", SubmitLabel, 210, 64, 380, 120);
+        _submit.OnClick += Submit;
         _submit.Interactable = false;
         ShowStars();
     }
