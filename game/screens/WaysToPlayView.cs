@@ -12,12 +12,10 @@ public static class WaysToPlayView
 
     public static WaysToPlay Build(World world, Button opener)
     {
-        var panel = Overlay.Create(world, "WaysToPlayPanel", OverlayLayer.Panel, Theme.Look);
+        var dialog = Ui.Dialog(world, "WaysToPlayPanel", 960, 1320, y: 20);
+        var (panel, card) = (dialog.Overlay, dialog.Card);
         panel.ClosesOnOutsideTap = true;
-        var card = Ui.Panel(world, "Card", panel.Content, Theme.Card);
-        card.RectTransform.Place(0.5f, 0.5f, 0, 20, 960, 1320);
-        var title = Ui.Label(world, "Title", card, "Ways to play", 64, Theme.CardText, FontWeight.Bold);
-        title.RectTransform.Place(0.5f, 1, 0, -50, 880, 100);
+        dialog.Title("Ways to play", -50, 880, 100, size: 64);
 
         var (contrast, contrastState) = SettingsView.SwitchRow(world, card, "HigherContrast", "Higher contrast", -190);
         var (motion, motionState) = SettingsView.SwitchRow(world, card, "ReduceMotion", "Reduce motion", -340);
@@ -27,12 +25,9 @@ public static class WaysToPlayView
 
         var follow = Ui.OutlinedButton(world, "FollowDesktop", card, "Follow the desktop", Theme.Primary);
         follow.RectTransform.Place(0.5f, 1, 0, -790, RowWidth, 120);
-        var note = Ui.Label(world, "DesktopNote", card, "", Theme.SmallSize, Theme.MutedText);
-        note.RectTransform.Place(0.5f, 1, 0, -920, RowWidth, 100);
+        var note = dialog.Body("", -920, RowWidth, 100, "DesktopNote", Theme.SmallSize);
 
-        var close = Ui.Button(world, "Close", card, "Close", Theme.Primary, Theme.LightText, Theme.AnswerSize);
-        close.RectTransform.Place(0.5f, 0, 0, 48, 560, 130);
-        close.OnClick += panel.Hide;
+        dialog.Button("Close", "Close", 0, 48, 560, 130, textSize: Theme.AnswerSize).OnClick += panel.Hide;
 
         return opener.GameObject.AddComponent(new WaysToPlay
         {
