@@ -57,6 +57,8 @@ public static class MainScreen
 
         var scroll = Ui.ScrollList(world, "LevelList", menu, 0);
         scroll.RectTransform.Stretch(40, 190, 40, 0);
+        // The level buttons are its only children, placed row by row in level order.
+        scroll.ChildrenInRows = true;
         var content = scroll.Content.GameObject;
 
         var similarGames = world.CreateObject("SimilarGames", bg);

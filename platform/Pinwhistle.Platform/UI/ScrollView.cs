@@ -16,6 +16,11 @@ public sealed class ScrollView : Component, IAnimated
     public float Deceleration { get; set; } = 0.135f;
     /// <summary>How far past its rect the content still shows (and takes taps), so a focus ring at the edge is not cut.</summary>
     public float ClipOverhang { get; set; }
+    /// <summary>
+    /// Whether the content's children lie in reading order, each no higher than the one before (a list, a grid
+    /// filled row by row): then a frame finds the first visible one by position instead of testing every one.
+    /// </summary>
+    public bool ChildrenInRows { get; set; }
 
     public float MaxScroll => Math.Max(0, Content.LocalRect.Height - RectTransform.LocalRect.Height);
     public bool IsDragging { get; internal set; }

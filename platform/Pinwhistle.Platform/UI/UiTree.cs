@@ -42,8 +42,35 @@ internal static class UiTree
         var childClip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll
             ? clip.Intersect(rect.Inflate(scroll.ClipOverhang * obj.RectTransform.WorldScale.Y))
             : obj.GetComponent<Mask>() is { IsActiveAndEnabled: true } ? clip.Intersect(rect) : clip;
-        for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, cull, visit, leave);
+        if (cull && IsRowContent(obj))
+        {
+            for (var i = FirstNotAbove(obj, childClip); i < obj.ChildCount; i++)
+            {
+                var child = obj.GetChild(i);
+                // Rows go down: once one lies wholly below the clip, so do all after it.
+                if (child.RectTransform.WorldRect.YMax + CullMargin <= childClip.Y) break;
+                Walk(child, childClip, alpha, blocks, cull, visit, leave);
+            }
+        }
+        else
+            for (var i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), childClip, alpha, blocks, cull, visit, leave);
         leave?.Invoke(node);
+    }
+
+    static bool IsRowContent(GameObject obj) =>
+        obj.Parent?.GetComponent<ScrollView>() is { ChildrenInRows: true } scroll && scroll.Content == obj.RectTransform;
+
+    /// <summary>The first child of a content in rows that does not lie wholly above the clip, by halving.</summary>
+    static int FirstNotAbove(GameObject content, Rect clip)
+    {
+        int low = 0, high = content.ChildCount;
+        while (low < high)
+        {
+            var mid = (low + high) / 2;
+            if (content.GetChild(mid).RectTransform.WorldRect.Y - CullMargin >= clip.YMax) low = mid + 1;
+            else high = mid;
+        }
+        return low;
     }
 
     static bool Overlaps(Rect rect, Rect clip) =>

@@ -86,12 +86,15 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Rect(510, 510, 20, 20), child.WorldRect);
     }
 
-    [Fact]
-    public void Rows_scrolled_out_of_a_list_are_neither_drawn_nor_hit()
+    [Theory]
+    // Every row tested against the view, and the visible ones found by position.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rows_scrolled_out_of_a_list_are_neither_drawn_nor_hit(bool childrenInRows)
     {
         var view = _game.World.CreateObject("view");
         view.RectTransform.Place(0.5f, 0.5f, 0, 0, 800, 350);
-        var list = view.AddComponent(new ScrollView { Content = _game.World.CreateObject("content", view).RectTransform });
+        var list = view.AddComponent(new ScrollView { Content = _game.World.CreateObject("content", view).RectTransform, ChildrenInRows = childrenInRows });
         list.Content.AnchorMin = new Vector2(0, 1);
         list.Content.AnchorMax = new Vector2(1, 1);
         list.Content.Pivot = new Vector2(0.5f, 1);
@@ -114,6 +117,15 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(["row 5", "row 6"], _game.Host.Texts);
         // Where row 0 sat, below the view's top edge now lies row 5.
         Assert.Equal("row5", _game.World.Events.HitTest(new Vector2(540, 1060), out _)!.GameObject.Name);
+
+        // Rows cut by either edge are drawn.
+        list.ScrollTo(900);
+        _game.Host.Frame();
+        Assert.Equal(["row 4", "row 5", "row 6"], _game.Host.Texts);
+
+        list.ScrollTo(list.MaxScroll);
+        _game.Host.Frame();
+        Assert.Equal(["row 8", "row 9"], _game.Host.Texts);
     }
 
     [Theory]
