@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Pinwhistle.Game.Content;
 
 /// <summary>One riddle of the bank as the house style checks it: where it stands and its texts as the player reads them.</summary>
-public sealed record RiddleTexts(string At, string Category, string Question, IReadOnlyList<string> Options, string Explanation, string RightPun, string WrongPun)
+public sealed record RiddleTexts(string At, string Category, string Question, IReadOnlyList<string> Options, string Explanation, string RightPun, string WrongPun, string? Answer)
 {
     public IEnumerable<(string Key, string Text)> All()
     {
@@ -24,18 +24,23 @@ public sealed record RiddleTexts(string At, string Category, string Question, IR
             || options.EnumerateArray().Any(o => o.ValueKind != JsonValueKind.String)
             || Text("question") is not { } q || Text("explanation") is not { } e || Text("correctAnswerPun") is not { } right || Text("wrongAnswerPun") is not { } wrong)
             return null;
-        var shown = options.EnumerateArray().Select(o => o.GetString()!).Select(o => o.StartsWith(ContentCheck.Marker, StringComparison.Ordinal) ? o[ContentCheck.Marker.Length..] : o).ToList();
-        return new RiddleTexts(at, category, q, shown, e, right, wrong);
+        var texts = options.EnumerateArray().Select(o => o.GetString()!).ToList();
+        var marked = texts.Where(o => o.StartsWith(ContentCheck.Marker, StringComparison.Ordinal)).ToList();
+        var shown = texts.Select(o => o.StartsWith(ContentCheck.Marker, StringComparison.Ordinal) ? o[ContentCheck.Marker.Length..] : o).ToList();
+        return new RiddleTexts(at, category, q, shown, e, right, wrong, marked.Count == 1 ? marked[0][ContentCheck.Marker.Length..].Trim() : null);
     }
 }
 
-/// <summary>The house style rules that look across the whole bank: repeated puns, stock and consoling phrases, American words and question endings.</summary>
+/// <summary>The house style rules that look across the whole bank: shared answers, repeated puns, stock and consoling phrases, American words and question endings.</summary>
 public static class StyleCheck
 {
+    public const int MostUsesOfAnAnswer = 2;
+
     public static void Check(IReadOnlyList<RiddleTexts> riddles, HouseStyle style, List<string> problems)
     {
         var firstUse = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         var punAt = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var answeredAt = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
         int consoling = 0, endings = 0;
         foreach (var r in riddles)
         {
@@ -43,6 +48,14 @@ public static class StyleCheck
             {
                 if (punAt.TryGetValue(pun.Trim(), out var same)) problems.Add($"{r.At}: {key} is word for word the pun of {same}");
                 else punAt[pun.Trim()] = $"{r.At} ({key})";
+            }
+            if (r.Answer is { } answer)
+            {
+                var key = string.Join(' ', answer.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+                if (!answeredAt.TryGetValue(key, out var places)) answeredAt[key] = places = [];
+                if (places.Count >= MostUsesOfAnAnswer)
+                    problems.Add($"{r.At}: the right answer “{answer}” is already the answer of {string.Join(" and ", places)}; at most {MostUsesOfAnAnswer} riddles share one");
+                places.Add(r.At);
             }
             if (EndsAsListed(r, style) && ++endings > style.MostQuestionEndings)
                 problems.Add($"{r.At}: \"question\" is question {endings} outside “{style.EndingsUncountedIn}” to end {string.Join(" or ", style.QuestionEndings.Select(e => $"“{e}”"))}; at most {style.MostQuestionEndings}");

@@ -103,6 +103,11 @@ public sealed class ContentCheckTests
             b => { Riddle(b, 4, 2)["correctAnswerPun"] = "Egg-cellent!"; Riddle(b, 6, 9)["wrongAnswerPun"] = "egg-cellent! "; },
             "level 6 (Category 6) riddle 9: \"wrongAnswerPun\" is word for word the pun of level 4 (Category 4) riddle 2 (\"correctAnswerPun\")"
         },
+        {
+            "a right answer a third time",
+            b => { foreach (var (level, riddle) in new[] { (2, 3), (7, 1), (9, 9) }) Riddle(b, level, riddle)["options"]![0] = "(ANSWER)A  kettle"; },
+            "level 9 (Category 9) riddle 9: the right answer “A  kettle” is already the answer of level 2 (Category 2) riddle 3 and level 7 (Category 7) riddle 1; at most 2 riddles share one"
+        },
         { "an American word in a category name", b => Rename(b, 43, "Math Puzzles"), "level 43 (Math Puzzles): the category name uses the American “math” (British: “maths”)" },
 
     };
