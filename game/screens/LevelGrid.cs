@@ -3,6 +3,9 @@ using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Game.Screens;
 
+/// <summary>A level button with the two pieces of its label that move between the shapes.</summary>
+public sealed record LevelCard(GameObject Button, RectTransform Badge, RectTransform Name);
+
 /// <summary>
 /// Where the level map's cards go: upright, one column of wide rows; in landscape, a grid of tiles with as
 /// many columns as fit the view. Every card hangs from its top edge, so scrolling the list to a card's
@@ -37,11 +40,10 @@ public readonly record struct LevelGrid(int Columns, float CardWidth, float Card
     public int RowAt(float scroll) => Math.Max(0, (int)MathF.Round((scroll - TopPadding) / RowStep));
 
     /// <summary>Places level button <paramref name="index"/> and its badge, name and stars for this shape.</summary>
-    public void Place(GameObject card, int index)
+    public void Place(LevelCard level, int index)
     {
+        var (card, badge, name) = (level.Button, level.Badge, level.Name);
         var top = -TopPadding - RowOf(index) * RowStep;
-        var badge = card.FindChild("Label/Number")!.RectTransform;
-        var name = card.FindChild("Label/Category")!.RectTransform;
         badge.Place(0, 0.5f, 28, 0, 104, 104);
         if (!Tiles)
         {

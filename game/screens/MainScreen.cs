@@ -20,6 +20,9 @@ public static class MainScreen
     public const string Name = ScreenNames.Main;
     public const string OwnPackageId = "com.varnhollow.pinwhistle";
 
+    /// <summary>The menu's corner buttons ("Rate us", "Privacy", "Settings", "More games"), in both shapes.</summary>
+    internal const float CornerWidth = 190, CornerHeight = 84;
+
     public static readonly Color OpenLevel = Theme.Card;
     public static readonly Color StarSlot = Theme.CardText.WithAlpha(0.16f);
     public static readonly Sprite FullStar = new(ImageShape.Star);
@@ -44,11 +47,11 @@ public static class MainScreen
         var glance = progress.GameObject.AddComponent(new ProgressGlance { text = progress });
 
         var android = Ui.Button(world, "ThisGameAndroid", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        android.RectTransform.Place(1, 1, -32, -40, 190, 84);
+        android.RectTransform.Place(1, 1, -32, -40, CornerWidth, CornerHeight);
         android.OnClick += () => world.Services.Links.Open(RatingScript.StorePage);
         var ios = Ui.Button(world, "ThisGameiOS", bg, "Rate us", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        ios.RectTransform.Place(1, 1, -32, -40, 190, 84);
-        MenuPanels.Privacy(world, bg);
+        ios.RectTransform.Place(1, 1, -32, -40, CornerWidth, CornerHeight);
+        var privacy = MenuPanels.Privacy(world, bg);
 
         var menu = world.CreateObject("Menu", bg);
         menu.RectTransform.Stretch(0, 0, 0, 270);
@@ -79,15 +82,15 @@ public static class MainScreen
             similarGamesObject = similarGames, similarGamesDataStore = similarGamesStore, similarGamesInterstitialScript = interstitial,
             halfStar = HalfStar, starEmptyGray = EmptyGrayStar, TotalLevels = levelCount,
         });
-        var levels = new GameObject[levelCount];
-        for (var i = 0; i < levels.Length; i++) levels[i] = LevelButton(world, content, loader, i);
-        loader.levels = levels;
+        var cards = new LevelCard[levelCount];
+        for (var i = 0; i < cards.Length; i++) cards[i] = LevelButton(world, content, loader, i);
+        loader.levels = cards.Select(c => c.Button).ToArray();
         var keys = world.CreateObject("LevelMapKeys").AddComponent(new LevelMapKeys { loader = loader });
         keys.settings = SettingsView.Build(world, bg, loader, glance);
 
-        var corners = new[] { android.GameObject, siblings.Opener.GameObject, bg.FindChild("Privacy")!, bg.FindChild("Settings")! }.Select(o => o.RectTransform).ToArray();
+        var corners = new[] { android.GameObject, siblings.Opener.GameObject, privacy.GameObject, keys.settings.GameObject }.Select(o => o.RectTransform).ToArray();
         var bar = new TitleBar(title, progress, corners, ios.RectTransform, menu.RectTransform);
-        ShapeLayout.Attach(bg, (canvas, arrange) => Arrange(canvas, arrange, bar, scroll, levels));
+        ShapeLayout.Attach(bg, (canvas, arrange) => Arrange(canvas, arrange, bar, scroll, cards, loader.levels));
     }
 
     /// <summary>The top of the menu: its corner buttons (the first has a twin in its place), the title and progress line, and the menu below.</summary>
@@ -97,7 +100,7 @@ public static class MainScreen
     /// Upright: the title and progress line centred over one column of levels. Landscape: one bar across
     /// the top (title, progress, buttons) over a grid of tiles. The level at the top of the view stays there.
     /// </summary>
-    static void Arrange(CanvasShape canvas, Arrangement arrange, TitleBar bar, ScrollView scroll, GameObject[] levels)
+    static void Arrange(CanvasShape canvas, Arrangement arrange, TitleBar bar, ScrollView scroll, LevelCard[] cards, GameObject[] levels)
     {
         var wasScrolled = scroll.Content.AnchoredPosition.Y > 0;
         var topLevel = CurrentTopLevel(scroll, levels);
@@ -115,7 +118,7 @@ public static class MainScreen
         scroll.ClipOverhang = canvas.IsLandscape ? LevelGrid.FocusRingReach : 0;
         var grid = LevelGrid.For(canvas, scroll.RectTransform.LocalRect.Width);
         scroll.Content.SizeDelta = scroll.Content.SizeDelta with { Y = grid.ContentHeight(levels.Length) };
-        for (var i = 0; i < levels.Length; i++) grid.Place(levels[i], i);
+        for (var i = 0; i < cards.Length; i++) grid.Place(cards[i], i);
         scroll.ScrollTo(wasScrolled ? grid.ScrollToRow(grid.RowOf(topLevel)) : 0);
         if (focusShown && scroll.RectTransform.WorldRect.Intersect(focused!.RectTransform.WorldRect).Height < focused.RectTransform.WorldRect.Height - 0.5f)
             scroll.ScrollIntoView(focused.RectTransform);
@@ -124,14 +127,14 @@ public static class MainScreen
     /// <summary>The title over the progress line at the left; the corner buttons in a row from the right edge, the twin in the first one's place.</summary>
     static void LandscapeBar(CanvasShape canvas, Arrangement arrange, TitleBar bar)
     {
-        const float edge = 40, gap = 24, buttonHeight = 84;
+        const float edge = 40, gap = 24;
         var x = -edge;
         foreach (var corner in bar.Corners)
         {
-            arrange.Place(corner, 1, 1, x, -33, corner.SizeDelta.X, buttonHeight);
+            arrange.Place(corner, 1, 1, x, -33, corner.SizeDelta.X, CornerHeight);
             x -= corner.SizeDelta.X + gap;
         }
-        arrange.Place(bar.CornerTwin, 1, 1, -edge, -33, bar.CornerTwin.SizeDelta.X, buttonHeight);
+        arrange.Place(bar.CornerTwin, 1, 1, -edge, -33, bar.CornerTwin.SizeDelta.X, CornerHeight);
         var room = canvas.Size.X / ScaledFrame.ScreenScale(canvas) + x - 2 * edge;
         arrange.Type(bar.Title, TextAlign.Start, Theme.TitleSize, Theme.TitleSize * 0.75f);
         arrange.Type(bar.Progress, TextAlign.Start);
@@ -153,7 +156,7 @@ public static class MainScreen
     static string CategoryOf(int index) => index < LoadFile.categories.Length ? LoadFile.categories[index] : "";
 
     /// <summary>Children in the order the level map relies on: 0 the label, 1–3 the star slots, 4–6 the filled stars.</summary>
-    static GameObject LevelButton(World world, GameObject content, MainScreenLoader loader, int index)
+    static LevelCard LevelButton(World world, GameObject content, MainScreenLoader loader, int index)
     {
         var level = index + 1;
         var o = world.CreateObject($"Level{level}", content);
@@ -181,7 +184,7 @@ public static class MainScreen
         {
             loader = loader, levelNumber = level, category = () => CategoryOf(index), button = button, badge = badgeImage, number = number, name = nameText,
         });
-        return o;
+        return new LevelCard(o, badge.RectTransform, name.RectTransform);
     }
 
     static void Star(World world, GameObject parent, string name)

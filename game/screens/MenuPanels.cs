@@ -34,7 +34,7 @@ public static class MenuPanels
         panel.Overlay.ClosesOnOutsideTap = true;
 
         var open = Ui.Button(world, "Privacy", titleBar, "Privacy", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        open.RectTransform.Place(0, 1, 32, -140, 190, 84);
+        open.RectTransform.Place(0, 1, 32, -140, MainScreen.CornerWidth, MainScreen.CornerHeight);
         var privacy = open.GameObject.AddComponent(new PrivacyPolicy { privacyPolicyPanel = panel.Overlay.GameObject });
         open.OnClick += privacy.OpenMenu;
         panel.Overlay.CloseRequested += privacy.ClickOutside;

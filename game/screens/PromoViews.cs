@@ -25,7 +25,7 @@ public static class PromoViews
     public static SiblingPanel Siblings(World world, GameObject menuBar)
     {
         var opener = Ui.Button(world, OpenerName, menuBar, MoreGames, Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        opener.RectTransform.Place(1, 1, -32, -140, 190, 84);
+        opener.RectTransform.Place(1, 1, -32, -140, MainScreen.CornerWidth, MainScreen.CornerHeight);
 
         var panel = Ui.Dialog(world, SiblingPanelName, 900, 1280);
         panel.Overlay.ClosesOnOutsideTap = true;

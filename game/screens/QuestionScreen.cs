@@ -7,6 +7,7 @@ using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
+using static Pinwhistle.Game.Screens.QuizMeasures;
 
 namespace Pinwhistle.Game.Screens;
 
@@ -28,7 +29,7 @@ public static class QuestionScreen
         Color.FromHex(0xA8401B), // rust
     ];
 
-    const float AnswerHeight = 156, AnswerGap = 24, AnswersTop = -880, ExplanationHeight = 580;
+    const float AnswersTop = -880, ExplanationHeight = 580, AnswersHeight = 4 * AnswerHeight + 3 * Gap;
     /// <summary>The strip at the bottom that the ad banner covers.</summary>
     const float BannerReserve = 150;
 
@@ -39,13 +40,13 @@ public static class QuestionScreen
 
         var hud = world.CreateObject("Hud", bg);
         hud.RectTransform.Stretch();
-        var back = Ui.Button(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
-        back.RectTransform.Place(0, 1, 40, -40, 230, 100);
-        DeviceText.Follow(Ui.LabelOf(back), "B  Levels");
+        var (back, backLabel) = Ui.LabelledButton(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
+        back.RectTransform.Place(0, 1, Margin, -40, 230, 100);
+        DeviceText.Follow(backLabel, "B  Levels");
         // The count and its pill are one object, so hiding the count on the score view hides the pill too.
         // A tick leads the count, so "0 / 0" reads as right answers from the first question on.
         var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
-        counter.RectTransform.Place(1, 1, -40, -40, 220, 100);
+        counter.RectTransform.Place(1, 1, -Margin, -40, 220, 100);
         var counterText = counter.AddComponent(new Text
         {
             Value = "0 / 0", FontSize = 44, MinFontSize = 32, Weight = FontWeight.Bold, Color = Theme.Gold, InsetStart = 62,
@@ -53,7 +54,7 @@ public static class QuestionScreen
         var counterIcon = world.CreateObject("Icon", counter);
         counterIcon.RectTransform.Place(0, 0.5f, 24, 0, 40, 40);
         counterIcon.AddComponent(new Image { Shape = ImageShape.Tick, Color = Theme.Gold, RaycastTarget = false });
-        ProgressStrip(world, hud);
+        var progress = ProgressStrip(world, hud);
 
         var hardModePanel = world.CreateObject("HardModePanel", hud);
         hardModePanel.RectTransform.Place(0.5f, 1, -20, -40, 400, 100);
@@ -66,7 +67,7 @@ public static class QuestionScreen
         var hardToggle = hardModePanel.AddComponent(new Toggle());
 
         var caption = Ui.Label(world, "Level", hud, LevelCaption(), Theme.SmallSize, Theme.SoftLightText);
-        caption.RectTransform.Place(0.5f, 1, 0, -180, 960, 52);
+        caption.RectTransform.Place(0.5f, 1, 0, -180, ColumnWidth, 52);
         DeviceText.Follow(caption, caption.Value + "  ·  Y hard mode");
 
         // The question view fades as a whole between questions.
@@ -74,12 +75,12 @@ public static class QuestionScreen
         quizPanel.RectTransform.Stretch();
         quizPanel.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: true) });
         var card = Ui.Panel(world, "QuestionCard", quizPanel, Theme.Card);
-        card.RectTransform.Place(0.5f, 1, 0, -250, 960, 580);
+        card.RectTransform.Place(0.5f, 1, 0, -250, ColumnWidth, 580);
         var questionText = Ui.Label(world, "Question", card, "", Theme.QuestionSize, Theme.CardText, FontWeight.Bold, margin: 56);
         questionText.MinFontSize = 40;
 
         var answersArea = world.CreateObject("Answers", bg);
-        answersArea.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        answersArea.RectTransform.Place(0.5f, 1, 0, AnswersTop, ColumnWidth, AnswersHeight);
         var answersGroup = answersArea.AddComponent(new InputGroup());
         var answers = new Button[4];
         var options = new OptionsManager[4];
@@ -87,7 +88,7 @@ public static class QuestionScreen
         for (var i = 0; i < 4; i++) (answers[i], options[i], slots[i]) = AnswerButton(world, answersArea, i);
 
         var disableClickPanel = world.CreateObject("ClickBlocker", bg);
-        disableClickPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 1080, 4 * AnswerHeight + 3 * AnswerGap + 40);
+        disableClickPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 1080, AnswersHeight + 40);
         disableClickPanel.AddComponent(new Image { Color = Color.Clear });
         disableClickPanel.SetActive(false);
 
@@ -99,25 +100,27 @@ public static class QuestionScreen
 
         // Shorter than the answers, so the next button fits below it and above the banner strip.
         var explanationPanel = Ui.Panel(world, "Explanation", bg, Theme.Card);
-        explanationPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, ExplanationHeight);
+        explanationPanel.RectTransform.Place(0.5f, 1, 0, AnswersTop, ColumnWidth, ExplanationHeight);
         explanationPanel.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         var explanationText = Ui.Label(world, "Text", explanationPanel, "", 46, Theme.CardText, margin: 56);
         explanationText.MinFontSize = 32;
         explanationPanel.SetActive(false);
 
-        var next = Ui.Button(world, "Next", bg, "Next  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize);
-        next.RectTransform.Place(0.5f, 0, 0, BannerReserve + 40, 560, 140);
+        var (next, nextLabel) = Ui.LabelledButton(world, "Next", bg, "Next  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize);
+        next.RectTransform.Place(0.5f, 0, 0, BannerReserve + 40, NextWidth, NextHeight);
         next.GameObject.AddComponent(new Animator { Controller = Ui.FadeStates(startVisible: false) });
         next.GameObject.AddComponent<FocusOnShow>();
-        DeviceText.Follow(Ui.LabelOf(next), "A  Next");
+        DeviceText.Follow(nextLabel, "A  Next");
         next.GameObject.SetActive(false);
 
         var score = ScoreView(world, bg, out var scoreParts);
         var extras = ScoreViewExtras.Build(world, scoreParts.Card, options);
+        var bar = new QuizLayout.TopBar(back.RectTransform, caption, hardModePanel.RectTransform, counter.RectTransform, progress);
+        var scoreCard = new QuizLayout.ScoreCard(scoreParts.Card.RectTransform, scoreParts.Title, scoreParts.StarSlots, scoreParts.Grade.RectTransform,
+            scoreParts.Score.RectTransform, scoreParts.Unlock.RectTransform, scoreParts.Slider.RectTransform, extras.ReviewMistakes, extras.Row, scoreParts.Back.RectTransform);
         ShapeLayout.Attach(bg, (canvas, arrange) => QuizLayout.Arrange(canvas, arrange, new QuizLayout.Parts(
-            [back.RectTransform, caption.RectTransform, hardModePanel.RectTransform, counter.RectTransform], caption, hud.FindChild("Progress")!.RectTransform,
-            card.RectTransform, answersArea.RectTransform, slots, disableClickPanel.RectTransform, coverSlot,
-            explanationPanel.RectTransform, next.RectTransform, scoreParts.Card.RectTransform, scoreParts.Card, extras.ReviewCard)));
+            bar, card.RectTransform, answersArea.RectTransform, slots, disableClickPanel.RectTransform, coverSlot,
+            explanationPanel.RectTransform, next.RectTransform, scoreCard, extras.ReviewCard)));
 
         var controller = world.CreateObject("UIManager", bg);
         var ui = controller.AddComponent(new UIManager
@@ -153,9 +156,9 @@ public static class QuestionScreen
     }
 
     /// <summary>Ten steps under the top bar, one per question of the level.</summary>
-    static void ProgressStrip(World world, GameObject hud)
+    static RectTransform ProgressStrip(World world, GameObject hud)
     {
-        const float width = 960, gap = 10, height = 10;
+        const float width = ColumnWidth, gap = 10, height = 10;
         var waiting = Theme.SoftLightText.WithAlpha(0.25f);
         var strip = world.CreateObject("Progress", hud);
         strip.RectTransform.Place(0.5f, 1, 0, -152, width, 20);
@@ -172,6 +175,7 @@ public static class QuestionScreen
             steps = steps, doneColor = Theme.Gold, currentColor = Theme.Card, waitingColor = waiting,
             stepHeight = height, currentStepHeight = 2 * height,
         });
+        return strip.RectTransform;
     }
 
     static string LevelCaption()
@@ -185,7 +189,7 @@ public static class QuestionScreen
     static (Button, OptionsManager, RectTransform) AnswerButton(World world, GameObject parent, int index)
     {
         var slot = world.CreateObject($"Slot{index + 1}", parent);
-        slot.RectTransform.Place(0.5f, 1, 0, -index * (AnswerHeight + AnswerGap), 960, AnswerHeight);
+        slot.RectTransform.Place(0.5f, 1, 0, -index * (AnswerHeight + Gap), ColumnWidth, AnswerHeight);
         var o = world.CreateObject($"Answer{index + 1}", slot);
         o.RectTransform.Stretch();
         o.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = Theme.CardRadius, Color = AnswerColors[index], Shadow = true });
@@ -239,7 +243,7 @@ public static class QuestionScreen
     static GameObject Cover(World world, GameObject parent, out Button showOptions, out RectTransform slot)
     {
         var coverSlot = world.CreateObject("CoverSlot", parent);
-        coverSlot.RectTransform.Place(0.5f, 1, 0, AnswersTop, 960, 4 * AnswerHeight + 3 * AnswerGap);
+        coverSlot.RectTransform.Place(0.5f, 1, 0, AnswersTop, ColumnWidth, AnswersHeight);
         slot = coverSlot.RectTransform;
         var cover = Ui.Panel(world, "CoverOptions", coverSlot, Theme.Panel);
         cover.RectTransform.Stretch();
@@ -250,8 +254,8 @@ public static class QuestionScreen
         title.RectTransform.Place(0.5f, 1, 0, -90, 900, 80);
         var hint = Ui.Label(world, "Hint", cover, "Think of your answer first, then peek at the options.", Theme.BodySize, Theme.LightText);
         hint.RectTransform.Place(0.5f, 1, 0, -190, 820, 130);
-        showOptions = Ui.Button(world, "ShowOptions", cover, "Show options", HardMode.OnButton, Theme.CardText, Theme.AnswerSize);
-        DeviceText.Follow(Ui.LabelOf(showOptions), "X  Show options");
+        (showOptions, var showLabel) = Ui.LabelledButton(world, "ShowOptions", cover, "Show options", HardMode.OnButton, Theme.CardText, Theme.AnswerSize);
+        DeviceText.Follow(showLabel, "X  Show options");
         showOptions.RectTransform.Place(0.5f, 0, 0, 120, 600, 150);
         var home = Vector2.Zero;
         var away = new Vector2(1100, 0);
@@ -268,22 +272,24 @@ public static class QuestionScreen
         return cover;
     }
 
-    sealed record ScoreParts(GameObject Card, Text Score, Text Grade, Text Unlock, Slider Slider, Animator[] Stars, ParticleEmitter[] Bursts, Button Back);
+    sealed record ScoreParts(GameObject Card, RectTransform Title, RectTransform[] StarSlots, Text Score, Text Grade, Text Unlock, Slider Slider, Animator[] Stars, ParticleEmitter[] Bursts, Button Back);
 
     static GameObject ScoreView(World world, GameObject parent, out ScoreParts parts)
     {
         var view = world.CreateObject("ScorePanel", parent);
         view.RectTransform.Stretch();
         // Tall enough for the ways on below the score, and clear of the caption above and the banner below.
-        var panel = PanelBuilder.InPlace(world, Theme.Look, view, 960, 1500, y: -45);
+        var panel = PanelBuilder.InPlace(world, Theme.Look, view, ColumnWidth, 1500, y: -45);
         var card = panel.Card;
-        panel.Title("Level complete!", -70, 880, 110, size: 72);
+        var title = panel.Title("Level complete!", -70, 880, 110, size: 72);
 
+        var slots = new RectTransform[3];
         var stars = new Animator[3];
         var bursts = new ParticleEmitter[3];
         for (var i = 0; i < 3; i++)
         {
             var slot = world.CreateObject($"Star{i + 1}", card);
+            slots[i] = slot.RectTransform;
             var lift = i == 1 ? 40 : 0;
             slot.RectTransform.Place(0.5f, 1, (i - 1) * 250, -250 - 90 + lift, 220, 220);
             slot.AddComponent(new Image { Shape = ImageShape.Star, Color = Theme.CardText.WithAlpha(0.12f), RaycastTarget = false });
@@ -309,8 +315,8 @@ public static class QuestionScreen
         var slider = sliderObject.AddComponent(new Slider { Interactable = false, Focusable = false });
         sliderObject.SetActive(false);
 
-        var back = panel.Button("BackToLevels", "Back to levels", 0, 60, 640, 150, textSize: Theme.AnswerSize);
-        parts = new ScoreParts(card, scoreText, grade, unlock, slider, stars, bursts, back);
+        var back = panel.Button("BackToLevels", "Back to levels", 0, 60, BackWidth, BackHeight, textSize: Theme.AnswerSize);
+        parts = new ScoreParts(card, title.RectTransform, slots, scoreText, grade, unlock, slider, stars, bursts, back);
         view.SetActive(false);
         return view;
     }

@@ -1,5 +1,6 @@
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
+using static Pinwhistle.Game.Screens.QuizMeasures;
 
 namespace Pinwhistle.Game.Screens;
 
@@ -13,11 +14,18 @@ namespace Pinwhistle.Game.Screens;
 public static class QuizLayout
 {
     public sealed record Parts(
-        RectTransform[] Bar, Text Caption, RectTransform ProgressStrip, RectTransform QuestionCard, RectTransform Answers, RectTransform[] AnswerSlots,
+        TopBar Bar, RectTransform QuestionCard, RectTransform Answers, RectTransform[] AnswerSlots,
         RectTransform ClickBlocker, RectTransform CoverSlot, RectTransform Explanation, RectTransform Next,
-        RectTransform ScoreCard, GameObject ScoreCardObject, RectTransform ReviewCard);
+        ScoreCard Score, RectTransform ReviewCard);
 
-    const float BarHeight = 150, Margin = 40, Gap = 24, NextWidth = 560, NextHeight = 140;
+    public sealed record TopBar(RectTransform Back, Text Caption, RectTransform HardMode, RectTransform Counter, RectTransform Progress);
+
+    /// <summary>The score card and what it holds, left (the score) and right (the ways on).</summary>
+    public sealed record ScoreCard(
+        RectTransform Card, RectTransform Title, RectTransform[] Stars, RectTransform Grade, RectTransform Score, RectTransform Unlock,
+        RectTransform Slider, RectTransform ReviewMistakes, RectTransform Actions, RectTransform BackToLevels);
+
+    const float BarHeight = 150;
     const float MinGridAnswerWidth = 560, GridAnswerHeight = 300;
     const float ScoreWidth = 1800, ScoreHeight = 800, ReviewHeight = 1040;
 
@@ -26,7 +34,7 @@ public static class QuizLayout
         if (!canvas.IsLandscape) return;
         var frame = canvas.Size / ScaledFrame.ScreenScale(canvas);
         var banner = Ui.BannerHeight(canvas);
-        TopBar(arrange, parts, frame.X);
+        PlaceTopBar(arrange, parts.Bar, frame.X);
 
         var top = -(BarHeight + 10);
         var height = frame.Y - (BarHeight + 10) - (banner + Gap);
@@ -38,23 +46,23 @@ public static class QuizLayout
         AnswerSlots(arrange, parts.AnswerSlots, side, height);
         arrange.Place(parts.Explanation, 1, 1, -Margin, top, side, height - NextHeight - Gap);
         arrange.Place(parts.Next, 1, 0, -Margin - (side - NextWidth) / 2, banner + Gap, NextWidth, NextHeight);
-        ScoreCard(arrange, parts, frame, banner);
+        PlaceScoreCard(arrange, parts.Score, frame, banner);
         // The mistake list is shorter, so its panel can draw larger (the panel scales its cards to fit).
         arrange.Place(parts.ReviewCard, 0.5f, 0.5f, 0, 0, parts.ReviewCard.SizeDelta.X, ReviewHeight);
     }
 
     /// <summary>Back, level, hard mode and count in one row, the question strip centred under it.</summary>
-    static void TopBar(Arrangement arrange, Parts parts, float width)
+    static void PlaceTopBar(Arrangement arrange, TopBar bar, float width)
     {
         const float y = -16;
-        var (back, caption, hardMode, counter) = (parts.Bar[0], parts.Bar[1], parts.Bar[2], parts.Bar[3]);
+        var (back, caption, hardMode, counter) = (bar.Back, bar.Caption.RectTransform, bar.HardMode, bar.Counter);
         arrange.Place(back, 0, 1, Margin, y, back.SizeDelta.X, 90);
         arrange.Place(counter, 1, 1, -Margin, y, counter.SizeDelta.X, 90);
         arrange.Place(hardMode, 1, 1, -Margin - counter.SizeDelta.X - Gap, y, hardMode.SizeDelta.X, 90);
-        arrange.Type(parts.Caption, TextAlign.Start);
+        arrange.Type(bar.Caption, TextAlign.Start);
         var room = width - 2 * Margin - back.SizeDelta.X - hardMode.SizeDelta.X - counter.SizeDelta.X - 3 * Gap;
         arrange.Place(caption, 0, 1, Margin + back.SizeDelta.X + Gap, y - 17, Math.Min(760, room), 56);
-        arrange.Place(parts.ProgressStrip, 0.5f, 1, 0, y - 106, parts.ProgressStrip.SizeDelta.X, parts.ProgressStrip.SizeDelta.Y);
+        arrange.Place(bar.Progress, 0.5f, 1, 0, y - 106, bar.Progress.SizeDelta.X, bar.Progress.SizeDelta.Y);
     }
 
     static void AnswerSlots(Arrangement arrange, RectTransform[] slots, float side, float height)
@@ -79,26 +87,23 @@ public static class QuizLayout
     }
 
     /// <summary>The score on the left (title, stars, grade, score, unlock), the ways on at the right.</summary>
-    static void ScoreCard(Arrangement arrange, Parts parts, System.Numerics.Vector2 frame, float banner)
+    static void PlaceScoreCard(Arrangement arrange, ScoreCard score, System.Numerics.Vector2 frame, float banner)
     {
         var room = new System.Numerics.Vector2(frame.X - 2 * Margin, frame.Y - BarHeight - banner - 2 * Gap);
         var fit = Math.Min(1, Math.Min(room.X / ScoreWidth, room.Y / ScoreHeight));
-        arrange.Place(parts.ScoreCard, 0.5f, 0.5f, 0, (banner - BarHeight) / 2, ScoreWidth, ScoreHeight);
-        arrange.Scale(parts.ScoreCard, fit);
+        arrange.Place(score.Card, 0.5f, 0.5f, 0, (banner - BarHeight) / 2, ScoreWidth, ScoreHeight);
+        arrange.Scale(score.Card, fit);
 
         const float left = -ScoreWidth / 4 - 30, right = ScoreWidth / 4 - 40;
-        void At(string name, float x, float y, float w, float h)
-        {
-            if (parts.ScoreCardObject.FindChild(name) is { } child) arrange.Place(child.RectTransform, 0.5f, 1, x, y, w, h);
-        }
-        At("Title", left, -40, 760, 100);
-        for (var i = 0; i < 3; i++) At($"Star{i + 1}", left + (i - 1) * 230, -170 + (i == 1 ? 30 : 0), 200, 200);
-        At("Grade", left, -390, 760, 160);
-        At("Score", left, -565, 760, 90);
-        At("Unlock", left, -665, 760, 80);
-        At("ScoreSlider", left, -760, 600, 24);
-        At("ReviewMistakes", right, -130, 560, 110);
-        At("ScoreActions", right, -300, 880, 140);
-        At("BackToLevels", right, -510, 640, 150);
+        void At(RectTransform part, float x, float y, float w, float h) => arrange.Place(part, 0.5f, 1, x, y, w, h);
+        At(score.Title, left, -40, 760, 100);
+        for (var i = 0; i < score.Stars.Length; i++) At(score.Stars[i], left + (i - 1) * 230, -170 + (i == 1 ? 30 : 0), 200, 200);
+        At(score.Grade, left, -390, 760, 160);
+        At(score.Score, left, -565, 760, 90);
+        At(score.Unlock, left, -665, 760, 80);
+        At(score.Slider, left, -760, 600, 24);
+        At(score.ReviewMistakes, right, -130, ReviewButtonWidth, ReviewButtonHeight);
+        At(score.Actions, right, -300, ActionsWidth, ActionsHeight);
+        At(score.BackToLevels, right, -510, BackWidth, BackHeight);
     }
 }

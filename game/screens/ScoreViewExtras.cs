@@ -4,6 +4,7 @@ using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
+using static Pinwhistle.Game.Screens.QuizMeasures;
 
 namespace Pinwhistle.Game.Screens;
 
@@ -13,14 +14,14 @@ namespace Pinwhistle.Game.Screens;
 /// </summary>
 public static class ScoreViewExtras
 {
-    const float RowTop = -1085, RowHeight = 140, RowButtonWidth = 420;
+    const float RowTop = -1085, RowButtonWidth = 420;
     const float EntryWidth = 840, EntryPadding = 36, EntryGap = 24;
 
     public static readonly Color RightMark = Color.FromHex(0x2E7D32);
     public static readonly Color WrongMark = Color.FromHex(0xC62828);
 
     /// <summary>The pieces that need the screen controller, which is created after them.</summary>
-    public sealed record Parts(ScoreActions Actions, QuizSounds Sounds, RectTransform ReviewCard)
+    public sealed record Parts(ScoreActions Actions, QuizSounds Sounds, RectTransform ReviewCard, RectTransform ReviewMistakes, RectTransform Row)
     {
         public void Connect(UIManager ui)
         {
@@ -32,15 +33,15 @@ public static class ScoreViewExtras
     public static Parts Build(World world, GameObject card, OptionsManager[] answers)
     {
         var review = Ui.OutlinedButton(world, "ReviewMistakes", card, "Review mistakes", Theme.Primary);
-        review.RectTransform.Place(0.5f, 1, 0, -945, 560, 110);
+        review.RectTransform.Place(0.5f, 1, 0, -945, ReviewButtonWidth, ReviewButtonHeight);
 
         var row = world.CreateObject("ScoreActions", card);
-        row.RectTransform.Place(0.5f, 1, 0, RowTop, 880, RowHeight);
+        row.RectTransform.Place(0.5f, 1, 0, RowTop, ActionsWidth, ActionsHeight);
         var half = (RowButtonWidth + Theme.InnerGap) / 2;
         var again = Ui.Button(world, "PlayAgain", row, "Play again", Theme.Panel, Theme.LightText, Theme.AnswerSize - 4);
-        again.RectTransform.Place(0.5f, 0.5f, -half, 0, RowButtonWidth, RowHeight);
+        again.RectTransform.Place(0.5f, 0.5f, -half, 0, RowButtonWidth, ActionsHeight);
         var next = Ui.Button(world, "NextLevel", row, "Next level  ›", Theme.Gold, Theme.CardText, Theme.AnswerSize - 4);
-        next.RectTransform.Place(0.5f, 0.5f, half, 0, RowButtonWidth, RowHeight);
+        next.RectTransform.Place(0.5f, 0.5f, half, 0, RowButtonWidth, ActionsHeight);
 
         var flow = world.CreateObject("ScoreExtras");
         var log = flow.AddComponent(new MistakeLog { answers = answers });
@@ -60,7 +61,7 @@ public static class ScoreViewExtras
             actions = row, playAgain = again, nextLevel = next, reviewMistakes = review, mistakes = log, sharedRowX = -half,
         });
         var sounds = flow.AddComponent<QuizSounds>();
-        return new Parts(actions, sounds, reviewCard);
+        return new Parts(actions, sounds, reviewCard, review.RectTransform, row.RectTransform);
     }
 
     static (Overlay Panel, RectTransform Card, ScrollView Scroll, Button Close, DeviceText Hint) ReviewPanel(World world)

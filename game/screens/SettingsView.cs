@@ -14,18 +14,18 @@ public static class SettingsView
     public static SettingsPanel Build(World world, GameObject menuBar, MainScreenLoader loader, ProgressGlance glance)
     {
         var opener = Ui.Button(world, "Settings", menuBar, "Settings", Theme.Panel, Theme.LightText, Theme.SmallSize - 4);
-        opener.RectTransform.Place(0, 1, 32, -40, 190, 84);
+        opener.RectTransform.Place(0, 1, 32, -40, MainScreen.CornerWidth, MainScreen.CornerHeight);
 
         var dialog = Ui.Dialog(world, "SettingsPanel", 960, 1560, y: 20);
         var (panel, card) = (dialog.Overlay, dialog.Card);
         panel.ClosesOnOutsideTap = true;
         dialog.Title("Settings", -50, 880, 100, size: 64);
 
-        var (sound, soundState) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
-        DeviceText.Follow(sound.GameObject.FindChild("Label")!.GetComponent<Text>()!, "Sound effects");
-        var (fullScreen, fullScreenState) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -340);
-        DeviceText.Follow(fullScreen.GameObject.FindChild("Label")!.GetComponent<Text>()!, "Full screen");
-        (Toggle, Text)? reminders = null;
+        var (sound, soundState, soundLabel) = SwitchRow(world, card, "Sound", "Sound effects (M)", -190);
+        DeviceText.Follow(soundLabel, "Sound effects");
+        var (fullScreen, fullScreenState, fullScreenLabel) = SwitchRow(world, card, "FullScreen", "Full screen (F11)", -340);
+        DeviceText.Follow(fullScreenLabel, "Full screen");
+        Switch? reminders = null;
         if (world.Services.Reminders is not null)
         {
             reminders = SwitchRow(world, card, "Reminders", "Reminders", -490);
@@ -52,7 +52,7 @@ public static class SettingsView
         return opener.GameObject.AddComponent(new SettingsPanel
         {
             panel = panel, opener = opener, sound = sound, soundState = soundState, fullScreen = fullScreen, fullScreenState = fullScreenState,
-            reminders = reminders?.Item1, remindersState = reminders?.Item2, adChoices = adChoices, resetProgress = reset, version = version, note = note,
+            reminders = reminders?.Toggle, remindersState = reminders?.State, adChoices = adChoices, resetProgress = reset, version = version, note = note,
             confirm = confirm, keepProgress = keep, confirmReset = confirmReset, loader = loader, glance = glance,
             untouchedLook = MainScreen.UntouchedLook, showSwitch = ShowSwitch,
         });
@@ -64,8 +64,11 @@ public static class SettingsView
         if (state.GameObject.Parent?.GetComponent<Image>() is { } pill) pill.Color = on ? Theme.Primary : Theme.MutedText;
     }
 
+    /// <summary>A whole-row switch, its "On" or "Off" and its name.</summary>
+    internal sealed record Switch(Toggle Toggle, Text State, Text Label);
+
     /// <summary>A whole-row switch: its name on the left, "On" or "Off" in a pill on the right.</summary>
-    internal static (Toggle Toggle, Text State) SwitchRow(World world, GameObject card, string name, string label, float top)
+    internal static Switch SwitchRow(World world, GameObject card, string name, string label, float top)
     {
         var row = Ui.Panel(world, name, card, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false);
         row.RectTransform.Place(0.5f, 1, 0, top, RowWidth, RowHeight);
@@ -74,7 +77,7 @@ public static class SettingsView
         var pill = Ui.Panel(world, "State", row, Theme.Primary, RowHeight / 2 - 24, shadow: false, blocks: false);
         pill.RectTransform.Place(1, 0.5f, -32, 0, 150, RowHeight - 48);
         var state = Ui.Label(world, "Text", pill, "", Theme.SmallSize, Theme.LightText, FontWeight.Bold);
-        return (row.AddComponent(new Toggle()), state);
+        return new Switch(row.AddComponent(new Toggle()), state, text);
     }
 
     static (Overlay Confirm, Button Keep, Button Reset) Confirmation(World world)

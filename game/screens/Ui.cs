@@ -36,8 +36,9 @@ public static class Ui
     public static Button Button(World world, string name, GameObject parent, string label, Color color, Color textColor, float textSize = Theme.BodySize) =>
         Widgets.Button(world, Theme.Look, name, parent, label, color, textColor, textSize);
 
-    /// <summary>The label a <see cref="Button(World, string, GameObject, string, Color, Color, float)"/> was made with.</summary>
-    public static Text LabelOf(Button button) => button.GameObject.FindChild("Label")!.GetComponent<Text>()!;
+    /// <summary>As <see cref="Button(World, string, GameObject, string, Color, Color, float)"/>, with the label it was made with.</summary>
+    public static (Button Button, Text Label) LabelledButton(World world, string name, GameObject parent, string label, Color color, Color textColor, float textSize) =>
+        Widgets.LabelledButton(world, Theme.Look, name, parent, label, color, textColor, textSize);
 
     /// <summary>A clipping viewport with a content rect anchored at its top that scrolls inside it; place the viewport yourself.</summary>
     public static ScrollView ScrollList(World world, string name, GameObject parent, float contentHeight)

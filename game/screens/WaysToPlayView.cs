@@ -17,9 +17,9 @@ public static class WaysToPlayView
         panel.ClosesOnOutsideTap = true;
         dialog.Title("Ways to play", -50, 880, 100, size: 64);
 
-        var (contrast, contrastState) = SettingsView.SwitchRow(world, card, "HigherContrast", "Higher contrast", -190);
-        var (motion, motionState) = SettingsView.SwitchRow(world, card, "ReduceMotion", "Reduce motion", -340);
-        var (readAloud, readAloudState) = SettingsView.SwitchRow(world, card, "ReadAloud", "Read riddles aloud", -490);
+        var (contrast, contrastState, _) = SettingsView.SwitchRow(world, card, "HigherContrast", "Higher contrast", -190);
+        var (motion, motionState, _) = SettingsView.SwitchRow(world, card, "ReduceMotion", "Reduce motion", -340);
+        var (readAloud, readAloudState, _) = SettingsView.SwitchRow(world, card, "ReadAloud", "Read riddles aloud", -490);
         var why = Ui.Label(world, "ReadAloudWhy", card, "", Theme.SmallSize - 2, Theme.MutedText, align: TextAlign.Start);
         why.RectTransform.Place(0.5f, 1, 0, -625, RowWidth - 40, 110);
 
