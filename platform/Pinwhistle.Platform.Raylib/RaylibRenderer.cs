@@ -18,6 +18,10 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     readonly Stack<UiRect> _clips = new();
     readonly Vector2[] _polygon = new Vector2[64];
     readonly Vector2[] _strip = new Vector2[130];
+    // Each text drawn this frame and the last, as NUL-ended UTF-8 bytes, or null when the fonts lack some of its
+    // glyphs: a screen draws the same texts frame after frame, so neither is worked out again. A text left
+    // undrawn for a whole frame is let go.
+    Dictionary<string, byte[]?> _texts = new(StringComparer.Ordinal), _lastTexts = new(StringComparer.Ordinal);
     float _scale = 1;
     float _dpi = 1;
     float _canvasHeight = Canvas.ReferenceHeight;
@@ -30,6 +34,24 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
         _canvasHeight = canvas.Y;
         _dpi = Math.Max(1, dpiScale);
         _clips.Clear();
+        (_texts, _lastTexts) = (_lastTexts, _texts);
+        _texts.Clear();
+    }
+
+    /// <summary>The text's NUL-ended UTF-8 bytes, or null when the fonts cannot draw all of it.</summary>
+    byte[]? Utf8(string text)
+    {
+        if (_texts.TryGetValue(text, out var bytes)) return bytes;
+        if (!_lastTexts.TryGetValue(text, out bytes))
+        {
+            if (GlyphRuns.AllDrawable(text, FontSet.Drawable))
+            {
+                bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+                System.Text.Encoding.UTF8.GetBytes(text, bytes);
+            }
+        }
+        _texts[text] = bytes;
+        return bytes;
     }
 
     Vector2 Px(Vector2 canvas) => new(_offset.X + canvas.X * _scale, _offset.Y + (_canvasHeight - canvas.Y) * _scale);
@@ -109,13 +131,13 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
         Raylib_cs.Raylib.DrawTexturePro(t, src, Px(rect), Vector2.Zero, 0, Rl(tint));
     }
 
-    public void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, UiColor color)
+    public unsafe void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, UiColor color)
     {
         var pixelSize = size * _scale;
         var font = fonts.For(weight, pixelSize * _dpi);
-        if (GlyphRuns.AllDrawable(text, FontSet.Drawable))
+        if (Utf8(text) is { } bytes)
         {
-            Raylib_cs.Raylib.DrawTextEx(font, text, Px(topLeft), pixelSize, 0, Rl(color));
+            fixed (byte* utf8 = bytes) Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, Px(topLeft), pixelSize, 0, Rl(color));
             return;
         }
         // Characters the font lacks are measured as "?" is, and drawn as an empty box of that width.
