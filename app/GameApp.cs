@@ -60,6 +60,10 @@ public sealed class GameApp : IDisposable
         var window = new WindowState(preferences);
         windowStateReady?.Invoke(window);
         var sound = openSound?.Invoke(log) ?? SilentSound(log);
+        var bus = SessionBus.FromEnvironment(log);
+        var appearance = new SettingsPortal(bus, log);
+        // The first frame already shows the desktop's wishes for contrast and motion: a short wait for the portal, never longer.
+        appearance.WaitForFirstReading(PortalWait);
         var services = new GameServices
         {
             Preferences = preferences,
@@ -77,7 +81,8 @@ public sealed class GameApp : IDisposable
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
             Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(), DetachedGameLauncher.CurrentGameCommand(), dataDir),
             Sound = sound,
-            SessionBus = SessionBus.FromEnvironment(log),
+            SessionBus = bus,
+            Appearance = appearance,
             Speech = SpeechDispatcher.FromEnvironment("pinwhistle", log),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
@@ -90,6 +95,9 @@ public sealed class GameApp : IDisposable
         world.EndOfFrame();
         return new GameApp(options, services, world, log, dataLock);
     }
+
+    /// <summary>How long the start waits for the desktop's Settings portal before the first frame.</summary>
+    static readonly TimeSpan PortalWait = TimeSpan.FromMilliseconds(100);
 
     static RecordingSoundService SilentSound(IGameLog log)
     {
@@ -110,6 +118,7 @@ public sealed class GameApp : IDisposable
         World.NotifyQuitting();
         (Services.Web as IDisposable)?.Dispose();
         (Services.Sound as IDisposable)?.Dispose();
+        (Services.Appearance as IDisposable)?.Dispose();
         Services.SessionBus.Dispose();
         (Services.Speech as IDisposable)?.Dispose();
         _log.Log($"Pinwhistle closed: {CloseReason}");
