@@ -21,7 +21,9 @@ public sealed class SettingsPortal : IDesktopAppearance, IDisposable
     readonly Task _reading;
     IDisposable? _watch;
     volatile bool _disposed;
-    int? _contrast, _motion;
+    // Written by the bus's thread, read by the game's: whole ints, -1 while the desktop has said nothing.
+    volatile int _contrast = Unknown, _motion = Unknown;
+    const int Unknown = -1;
 
     public SettingsPortal(SessionBus bus, IGameLog log)
     {
@@ -29,8 +31,8 @@ public sealed class SettingsPortal : IDesktopAppearance, IDisposable
         _reading = Task.Run(() => ReadAsync(bus));
     }
 
-    public bool? HigherContrast => _contrast is { } v ? v == 1 : null;
-    public bool? ReducedMotion => _motion is { } v ? v == 1 : null;
+    public bool? HigherContrast => _contrast is var v && v != Unknown ? v == 1 : null;
+    public bool? ReducedMotion => _motion is var v && v != Unknown ? v == 1 : null;
     public event Action? Changed;
 
     /// <summary>Waits at most <paramref name="patience"/> for the first reading, so the first frame already shows the desktop's wishes.</summary>
@@ -55,10 +57,11 @@ public sealed class SettingsPortal : IDesktopAppearance, IDisposable
             if (_disposed) _watch.Dispose();
             var contrast = await ReadOneAsync(connection, ContrastKey).ConfigureAwait(false);
             var motion = await ReadOneAsync(connection, MotionKey).ConfigureAwait(false);
-            _contrast ??= contrast;
-            _motion ??= motion;
+            // A change told of meanwhile is newer than what was read.
+            if (_contrast == Unknown) _contrast = contrast ?? Unknown;
+            if (_motion == Unknown) _motion = motion ?? Unknown;
             _log.Log($"desktop: the Settings portal asks for contrast {Shown(_contrast)}, reduced motion {Shown(_motion)}");
-            if (_contrast is not null || _motion is not null) Changed?.Invoke();
+            if (_contrast != Unknown || _motion != Unknown) Changed?.Invoke();
         }
         catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or ObjectDisposedException)
         {
@@ -66,7 +69,7 @@ public sealed class SettingsPortal : IDesktopAppearance, IDisposable
         }
     }
 
-    static string Shown(int? value) => value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "nothing";
+    static string Shown(int value) => value == Unknown ? "nothing" : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>One key's value; null when the portal does not know the key or gives it in a form the game cannot read.</summary>
     static async Task<int?> ReadOneAsync(DBusConnection connection, string key)
@@ -105,15 +108,15 @@ public sealed class SettingsPortal : IDesktopAppearance, IDisposable
         return value.Type switch
         {
             VariantValueType.UInt32 => (int)Math.Min(value.GetUInt32(), int.MaxValue),
-            VariantValueType.Int32 => value.GetInt32(),
+            VariantValueType.Int32 => Math.Max(0, value.GetInt32()),
             _ => null,
         };
     }
 
     void Take(string key, int? value)
     {
-        if (key == ContrastKey) _contrast = value;
-        else if (key == MotionKey) _motion = value;
+        if (key == ContrastKey) _contrast = value ?? Unknown;
+        else if (key == MotionKey) _motion = value ?? Unknown;
         else return;
         Changed?.Invoke();
     }
