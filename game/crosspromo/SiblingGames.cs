@@ -18,6 +18,19 @@ public static class SiblingGames
     public const int MaxNameLength = 40;
 
     /// <summary>
+    /// The name a game goes by: its entry in the panel's list (<paramref name="panelGames"/> with
+    /// <paramref name="panelNames"/> beside it), else the built-in one; null when neither knows the game.
+    /// </summary>
+    public static string? NameOf(string packageId, IReadOnlyList<string> panelGames, IReadOnlyList<string> panelNames)
+    {
+        for (var i = 0; i < panelGames.Count && i < panelNames.Count; i++)
+            if (panelGames[i] == packageId && CleanName(panelNames[i]) is { } listed) return listed;
+        for (var i = 0; i < PackageIds.Count; i++)
+            if (PackageIds[i] == packageId) return Names[i];
+        return null;
+    }
+
+    /// <summary>
     /// A display name fit for the screen: control and format characters (direction marks, zero-width
     /// characters) and line breaks removed, trimmed, at most 40 characters (never splitting a surrogate
     /// pair); null when nothing is left.

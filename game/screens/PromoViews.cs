@@ -19,7 +19,11 @@ public static class PromoViews
     /// <summary>The panel's widgets, built closed: the level map's cross-promotion object brings them to life.</summary>
     public sealed record SiblingPanel(Overlay Overlay, Button Opener, Button Close, Button[] Entries, Image[] Icons, Text[] Names);
 
-    public sealed record PromotionCard(Overlay Overlay, Button Picture, Image PictureImage, Button Close);
+    public sealed record PromotionCard(Overlay Overlay, Button Picture, Image PictureImage, Button Close, Text Hint);
+
+    /// <summary>The line under the picture, naming the game when its name is known.</summary>
+    public static string PromotionHint(string? name) =>
+        name is null ? "Tap the picture to see the game in the store" : $"Tap the picture to see {name} in the store";
 
     /// <summary>The "More games" button under the top-right corner and its panel; Esc, × or a tap beside the card closes it.</summary>
     public static SiblingPanel Siblings(World world, GameObject menuBar)
@@ -75,9 +79,9 @@ public static class PromoViews
         var shown = world.CreateObject("Image", frame);
         shown.RectTransform.Stretch();
         var picture = shown.AddComponent(new Image { Sprite = PromoArtwork.Picture(world), PreserveAspect = true, RaycastTarget = false });
-        Ui.Label(world, "Hint", card, "Tap the picture to see the game in the store", Theme.SmallSize, Theme.MutedText)
-            .RectTransform.Place(0.5f, 0, 0, 40, 880, 60);
-        return new PromotionCard(panel.Overlay, frame.AddComponent(new Button()), picture, close);
+        var hint = Ui.Label(world, "Hint", card, PromotionHint(null), Theme.SmallSize, Theme.MutedText);
+        hint.RectTransform.Place(0.5f, 0, 0, 28, 880, 100);
+        return new PromotionCard(panel.Overlay, frame.AddComponent(new Button()), picture, close, hint);
     }
 
     /// <summary>Binds the panel's controls to the panel component, as the screen editor would.</summary>
@@ -104,6 +108,9 @@ public static class PromoViews
         view.Picture.OnClick += interstitial.ClickInterstitial;
         view.Close.OnClick += interstitial.CloseInterstitial;
         view.Overlay.CloseRequested += interstitial.CloseInterstitial;
+        // Named as it opens, for the game chosen by then and the names the panel's list holds by then.
+        view.Overlay.Opened += () => view.Hint.Value = PromotionHint(SiblingGames.NameOf(interstitial.currentInterstitialGame,
+            SimilarGamesDataStore.multipleGames, SimilarGamesDataStore.multipleGamesName));
         return interstitial;
     }
 }

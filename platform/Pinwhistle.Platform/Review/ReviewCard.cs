@@ -7,7 +7,8 @@ namespace Pinwhistle.Platform.Review;
 
 /// <summary>
 /// The store's review dialog: five stars, "Submit" once a star is picked, and "Not now". Esc or a tap beside
-/// it is "Not now". Whatever the player does, it only closes; a submitted rating goes into its own file.
+/// it is "Not now". Whatever the player does, it only closes; a submitted rating goes into its own file, and
+/// the card thanks the player for a moment before it goes.
 /// </summary>
 internal sealed class ReviewCard : Component
 {
@@ -15,11 +16,18 @@ internal sealed class ReviewCard : Component
     public const string SubmitLabel = "Submit";
     public const string NotNowLabel = "Not now";
     public const int StarCount = 5;
+    /// <summary>How long the thanks for a submitted rating stay before the card closes.</summary>
+    public const double ThanksSeconds = 1.5;
+
+    public static string Thanks(string appName) => "Thanks for rating " + appName + "!";
     static readonly Sprite Star = new(ImageShape.Star);
 
     readonly Image[] _stars = new Image[StarCount];
     Look _look = Look.Plain;
     Button _submit = null!;
+    Text _title = null!, _body = null!;
+    GameObject[] _choices = [];
+    string _appName = "";
     ReviewRecord _record = null!;
     Action? _onClosed;
     int _chosen;
@@ -35,6 +43,7 @@ internal sealed class ReviewCard : Component
         overlay.ClosesOnOutsideTap = true;
         var card = overlay.GameObject.AddComponent(new ReviewCard { _look = widgets.Look, _record = record, _onClosed = onClosed });
         overlay.CloseRequested += card.NotNow;
+        card._appName = appName;
         card.Build(panel, appName);
         overlay.Show();
         return card;
@@ -42,8 +51,8 @@ internal sealed class ReviewCard : Component
 
     void Build(PanelBuilder panel, string appName)
     {
-        panel.Title("Rate " + appName, -56, 840, 100);
-        panel.Body("Tell others what you think.\nYour rating stays on this computer.", -184, 800, 130);
+        _title = panel.Title("Rate " + appName, -56, 840, 100);
+        _body = panel.Body("Tell others what you think.\nYour rating stays on this computer.", -184, 800, 130);
 
         var row = World.CreateObject("Stars", panel.Card);
         row.RectTransform.Place(0.5f, 1, 0, -360, 5 * 140, 130);
@@ -55,10 +64,13 @@ internal sealed class ReviewCard : Component
             _stars[i] = star.AddComponent(new Image { Sprite = Star, RaycastTarget = true });
             star.AddComponent(new Button()).OnClick += () => Choose(stars);
         }
-        panel.QuietButton("NotNow", NotNowLabel, -210, 64, 380, 120).OnClick += NotNow;
+        var notNow = panel.QuietButton("NotNow", NotNowLabel, -210, 64, 380, 120);
+        notNow.OnClick += NotNow;
         _submit = panel.Button("Submit", SubmitLabel, 210, 64, 380, 120);
         _submit.OnClick += Submit;
         _submit.Interactable = false;
+        // The stars and both buttons give way to the thanks once a rating is in.
+        _choices = [row, notNow.GameObject, _submit.GameObject];
         ShowStars();
     }
 
@@ -79,6 +91,15 @@ internal sealed class ReviewCard : Component
     void Submit()
     {
         _record.Save(_chosen);
+        foreach (var choice in _choices) choice.SetActive(false);
+        _title.Value = Thanks(_appName);
+        _body.Value = "Your rating stays on this computer.";
+        StartRoutine(CloseAfterThanks());
+    }
+
+    System.Collections.IEnumerator CloseAfterThanks()
+    {
+        yield return Wait.Seconds(ThanksSeconds);
         Close();
     }
 

@@ -60,6 +60,8 @@ public sealed class Overlay : Component, IAnimated
 
     /// <summary>Raised when the player asks to close it (Esc, a tap outside). Without a listener it hides itself.</summary>
     public event Action? CloseRequested;
+    /// <summary>Raised each time it opens, before its content takes the focus.</summary>
+    public event Action? Opened;
     /// <summary>Raised once each time it stops being open, however that happens.</summary>
     public event Action? Closed;
 
@@ -148,6 +150,7 @@ public sealed class Overlay : Component, IAnimated
         // Opened by a key, the panel's first control shows the ring where the keyboard now is.
         _ringFirst = events.FocusVisible || events.KeyboardLast;
         events.Opened(this);
+        Opened?.Invoke();
         _focusPending = true;
         TakeFocusIfPending();
     }

@@ -155,4 +155,28 @@ public sealed class PromoScreenTests : IDisposable
         Assert.True(picture.PreserveAspect);
         Assert.Equal(picture.GameObject.Parent!.RectTransform.WorldRect, picture.RectTransform.WorldRect);
     }
+
+    [Theory]
+    // The shipped promotion is one of the built-in games, which carry names.
+    [InlineData("before the list", "Tap the picture to see Lantern Path in the store")]
+    // The site's panel list names its games.
+    [InlineData("listed", "Tap the picture to see Moss Maze in the store")]
+    // A promotion entry carries no name of its own.
+    [InlineData("promotion entry only", "Tap the picture to see the game in the store")]
+    public void The_promotion_names_its_game_when_the_name_is_known(string when, string hint)
+    {
+        const string Unlisted = "com.varnhollow.puzzlebay";
+        if (when == "promotion entry only")
+        {
+            _site.Settings(Settings("multiple+interstitial", "23/12/2026", FourGames, [Unlisted]));
+            _site.Picture(Unlisted, PromoPictures.Png(6));
+            _runs.Start();
+        }
+        if (when != "before the list") _runs.SettleAndWait();
+        Host.Step(1.2);
+        _runs.Interstitial.OpenInterstitial();
+        Host.Step(0.5);
+
+        Assert.True(Host.Shows(hint), string.Join(" | ", Host.Texts));
+    }
 }

@@ -67,6 +67,11 @@ public sealed class DesktopReviewServiceTests : IDisposable
         Tap("Submit");
         _game.Host.Frame();
 
+        // The card thanks the player, with nothing left to press, then goes.
+        Assert.True(_game.Host.Shows("Thanks for rating Pinwhistle!"));
+        Assert.False(_game.Host.Shows(ReviewCard.SubmitLabel));
+        Assert.False(launch.IsCompleted);
+        _game.Host.Step(ReviewCard.ThanksSeconds);
         Assert.Null(Card);
         Assert.True(launch.IsCompleted);
         Assert.Equal(ReviewErrorCode.NoError, launch.Error);
