@@ -203,6 +203,8 @@ public static class QuestionScreen
         {
             FontSize = Theme.AnswerSize, MinFontSize = 34, Weight = FontWeight.Bold, Color = Color.White, RaycastTarget = false,
             Outline = Theme.AnswerOutline, Plated = true,
+            // Marked, a label keeps the colour its state gives it on a plate that carries the contrast.
+            Ground = o.GetComponent<Image>(), Backing = Theme.AnswerPlates,
         });
         var tick = Mark(world, o, "Tick", ImageShape.Tick, Theme.RightMark);
         var cross = Mark(world, o, "Cross", ImageShape.Cross, Theme.WrongMark);

@@ -88,7 +88,7 @@ public static class ScoreViewExtras
         var rightText = "Right answer: " + mistake.Right;
         var given = LinesHeight(givenText, Theme.SmallSize, textWidth - 80);
         var right = LinesHeight(rightText, Theme.SmallSize, textWidth - 80);
-        var why = LinesHeight(mistake.Explanation, Theme.SmallSize - 2, textWidth);
+        var why = LinesHeight(mistake.Explanation, Theme.SmallSize, textWidth);
         var height = EntryPadding * 2 + question + given + right + why + 3 * 16;
 
         var entry = Ui.Panel(world, $"Mistake{index + 1}", content, Theme.Primary.WithAlpha(0.08f), Theme.SmallRadius, shadow: false, blocks: false);
@@ -102,7 +102,7 @@ public static class ScoreViewExtras
         Mark(world, entry, "Tick", ImageShape.Tick, RightMark, y, right);
         Line(world, entry, "Right", rightText, Theme.SmallSize, RightMark, FontWeight.Bold, 80, y, textWidth - 80, right);
         y -= right + 16;
-        Line(world, entry, "Explanation", mistake.Explanation, Theme.SmallSize - 2, Theme.MutedText, FontWeight.Regular, 0, y, textWidth, why);
+        Line(world, entry, "Explanation", mistake.Explanation, Theme.SmallSize, Theme.MutedText, FontWeight.Regular, 0, y, textWidth, why);
         return height + EntryGap;
     }
 

@@ -9,7 +9,7 @@ public static partial class Theme
     public static readonly Color BackgroundBottom = Color.FromHex(0x1B1540);
     public static readonly Color Card = Color.FromHex(0xFFF8EC);
     public static readonly Color CardText = Color.FromHex(0x2A2340);
-    public static readonly Color MutedText = Color.FromHex(0x6B6385);
+    public static readonly Color MutedText = Color.FromHex(0x5C5478);
     public static readonly Color Gold = Color.FromHex(0xF5C542);
     public static readonly Color LightText = Card;
     public static readonly Color SoftLightText = Color.FromHex(0xC9C2EC);
@@ -22,6 +22,10 @@ public static partial class Theme
     /// <summary>The edge around answer texts: it keeps the answers' own colours (the red and grey of a marked
     /// button sit on grey) readable.</summary>
     public static readonly TextOutline AnswerOutline = new(BackgroundBottom, Card);
+    /// <summary>The plates under a marked answer's label: dark under the bright green, light under the red and the grey.</summary>
+    public static readonly TextOutline AnswerPlates = new(BackgroundBottom, Card);
+    /// <summary>The dark edge round the gold focus ring, so the ring reads on the cream cards as on the evening.</summary>
+    public static readonly Color FocusEdge = CardText;
     /// <summary>The dimmed evening behind a panel.</summary>
     public static readonly Color Scrim = new(0.05f, 0.04f, 0.12f, 0.78f);
 
@@ -59,5 +63,6 @@ public static partial class Theme
         CardRadius = CardRadius,
         SmallRadius = SmallRadius,
         MotionSeconds = MotionSeconds,
+        FocusEdge = FocusEdge,
     };
 }

@@ -48,6 +48,19 @@ public sealed class Text : Graphic
     /// <summary>Sits on the look's solid plate where the look has one (its letters in the plate's ink, the plate ringed in this text's colour).</summary>
     public bool Plated { get; set; }
     /// <summary>
+    /// The image the letters lie on. Whenever the text's colour stands out from it by less than
+    /// <see cref="MinContrast"/>, the letters sit on a plate of <see cref="Backing"/>'s colour that stands out more.
+    /// </summary>
+    public Image? Ground { get; set; }
+    /// <summary>The dark and light plates a text on <see cref="Ground"/> may sit on.</summary>
+    public TextOutline? Backing { get; set; }
+    /// <summary>Contrast body text keeps against what is right around its letters.</summary>
+    public const float MinContrast = 4.5f;
+
+    /// <summary>The plate the letters sit on now (none when their ground gives enough contrast).</summary>
+    public Color? BackingPlate =>
+        Backing is { } backing && Ground is { } ground && UI.Color.Contrast(Color, ground.Color) < MinContrast ? backing.For(Color) : null;
+    /// <summary>
     /// Whether text that still overflows at <see cref="MinFontSize"/> is cut to fit with "…": a line too wide
     /// for the rect ends early, and lines below what the rect can hold are dropped, the last kept one cut.
     /// </summary>
@@ -179,6 +192,8 @@ public sealed class Text : Graphic
         MeasureLines(renderer, size);
         var plate = Plated ? CurrentLook?.Plate : null;
         if (plate is { } solid) DrawPlate(renderer, rect, top, blockHeight, size, solid.Fill.MultiplyAlpha(color.A), color);
+        var backing = plate is null ? BackingPlate : null;
+        if (backing is { } fill) DrawPlate(renderer, rect, top, blockHeight, size, Drawn(fill).MultiplyAlpha(color.A), color);
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
