@@ -99,7 +99,7 @@ public sealed class GameApp : IDisposable
     /// <summary>How long the start waits for the desktop's Settings portal before the first frame.</summary>
     static readonly TimeSpan PortalWait = TimeSpan.FromMilliseconds(100);
 
-    static RecordingSoundService SilentSound(IGameLog log)
+    static RecordingSoundService SilentSound(FileLog log)
     {
         log.Log("Sound: no speakers in this run; effects are noted, not played");
         return new RecordingSoundService();

@@ -35,7 +35,7 @@ internal static partial class Native
     /// <summary>The calling thread's CPU time in seconds.</summary>
     public static double ThreadCpuSeconds()
     {
-        clock_gettime(ThreadCpuClock, out var t);
+        _ = clock_gettime(ThreadCpuClock, out var t);
         return t.Seconds + t.Nanoseconds * 1e-9;
     }
 

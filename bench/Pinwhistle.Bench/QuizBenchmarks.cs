@@ -6,15 +6,21 @@ namespace Pinwhistle.Bench;
 
 /// <summary>The question bank's start-up on a full bank of 50 categories of 10 riddles.</summary>
 [ShortRunJob, MemoryDiagnoser]
-public class BankLoadBenchmark
+public class BankLoadBenchmark : IDisposable
 {
     BenchWorld _bench = null!;
 
     [GlobalSetup]
     public void Setup() => _bench = new BenchWorld(FullBank.Json());
 
+    /// <summary>Ends the world once, whether the runner cleans up or disposes the benchmark.</summary>
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Dispose()
+    {
+        _bench?.Dispose();
+        _bench = null!;
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>A bank whose predecessor is destroyed loads everything again, as the first bank of a run does.</summary>
     [Benchmark]
@@ -30,7 +36,7 @@ public class BankLoadBenchmark
 
 /// <summary>One recorded result with its atomic save, on a store that already holds all 50 levels.</summary>
 [ShortRunJob, MemoryDiagnoser]
-public class ProgressSaveBenchmark
+public class ProgressSaveBenchmark : IDisposable
 {
     BenchWorld _bench = null!;
     int _level;
@@ -43,8 +49,14 @@ public class ProgressSaveBenchmark
         for (var level = 1; level <= 50; level++) LoadFile.levelProgress.Record(level, 2, 7);
     }
 
+    /// <summary>Ends the world once, whether the runner cleans up or disposes the benchmark.</summary>
     [GlobalCleanup]
-    public void Cleanup() => _bench.Dispose();
+    public void Dispose()
+    {
+        _bench?.Dispose();
+        _bench = null!;
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void UpdateLevelData()

@@ -32,12 +32,12 @@ public sealed class AdsMainScreen : Component
     static bool? _isInitialized;
     ConsentController? _consentController;
 
-    /// <summary>Test devices of every ad request: the simulator (this computer) and our test phone.</summary>
+    /// <summary>Test devices of every ad request: the simulator (this computer) and the ads' test device identifier.</summary>
     public static readonly IReadOnlyList<string> TestDeviceIds = [AdRequest.TestDeviceSimulator, AdsSettings.TestDeviceId];
 
     IAdsSdk Ads => World.Services.Ads;
 
-    /// <summary>Start-up state as the next test sees it: a fresh process.</summary>
+    /// <summary>Start-up state back to that of a fresh process.</summary>
     internal static void ResetStartupForTests() => _isInitialized = null;
     internal static bool? StartupState => _isInitialized;
 

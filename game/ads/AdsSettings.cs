@@ -9,6 +9,6 @@ public static class AdsSettings
     /// <summary>Interstitial ad unit, in the same form.</summary>
     public const string InterstitialAdUnitId = "ca-app-pub-0000000000000000/1000000002";
 
-    /// <summary>Our test phone: 32 upper-case hexadecimal digits (it spells "PINWHISTLE" in ASCII, then a serial).</summary>
+    /// <summary>The ads' test device identifier: 32 upper-case hexadecimal digits (it spells "PINWHISTLE" in ASCII, then a serial).</summary>
     public const string TestDeviceId = "50494E57484953544C45000000000001";
 }

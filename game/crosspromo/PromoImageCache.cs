@@ -55,9 +55,9 @@ internal sealed class PromoImageCache(string keyPrefix, string filePrefix, int m
             yield break;
         }
         var codec = services.Images;
-        var saving = new BackgroundWork<string?>(abandoned => Save(codec, path, image, abandoned));
-        try { yield return saving; }
-        finally { saving.Abandon(); }
+        // Ended early (the menu closed), the routine disposes the work, which abandons it.
+        using var saving = new BackgroundWork<string?>(abandoned => Save(codec, path, image, abandoned));
+        yield return saving;
         if (saving.Result is { } error)
         {
             services.Log.LogError($"Cross-promotion picture {path} not written: {error}");

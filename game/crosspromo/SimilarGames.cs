@@ -110,7 +110,7 @@ public sealed class SimilarGames : Component
     /// <summary>Applies the settings file; false when applying stopped (not a JSON object, or no type and a new date).</summary>
     bool SetupNewSettings(string text)
     {
-        if (JsonNode.Parse(text, out var error) is not { IsObject: true } file)
+        if (JsonTreeNode.Parse(text, out var error) is not { IsObject: true } file)
         {
             Log.LogError($"Cross-promotion settings are not a JSON object ({error ?? "another kind of value"}); nothing applied");
             return false;
@@ -135,7 +135,7 @@ public sealed class SimilarGames : Component
     }
 
     /// <summary>Positions 0 to 3; a missing or malformed id keeps the built-in entry of that position, a missing name its built-in name.</summary>
-    void ReadMultiple(JsonNode list)
+    void ReadMultiple(JsonTreeNode list)
     {
         for (var p = 0; p < 4; p++)
         {
@@ -165,7 +165,7 @@ public sealed class SimilarGames : Component
     }
 
     /// <summary>Every entry in order; one without a valid package id is left out and logged.</summary>
-    void ReadInterstitial(JsonNode list)
+    void ReadInterstitial(JsonTreeNode list)
     {
         // An object's members are no list entries.
         var entries = list.IsArray ? list : default;

@@ -42,7 +42,7 @@ public sealed class SimilarGamesDataStore : Component
         for (var i = 0; i < into.Length && i < from.Count; i++) into[i] = from[i];
     }
 
-    /// <summary>The store as a fresh process has it, for tests and tools that run several games in one process.</summary>
+    /// <summary>The store as a fresh process has it, for a process that runs several games one after another.</summary>
     internal static void ResetForTests()
     {
         hasDataAlreadyLoaded = false;

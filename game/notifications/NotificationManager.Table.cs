@@ -108,10 +108,10 @@ public sealed partial class NotificationManager
         AddPoints(tomorrowDayOfWeek, currentHour, 1);
     }
 
-    /// <summary>The points of one cell, for tests of a start.</summary>
+    /// <summary>The points the table holds for one weekday and hour.</summary>
     internal int PointsAt(int dayOfWeek, int hour) => notificationTable[dayOfWeek, hour];
 
-    /// <summary>Reads a stored table into the grid as a start does, for tests of the table alone.</summary>
+    /// <summary>Reads a stored table into the grid as a start does, without the rest of the start.</summary>
     internal void LoadTable(string table)
     {
         notificationTableString = table;

@@ -61,14 +61,14 @@ public sealed partial class LoadFile : Component
     }
 
     // A missing or broken resource leaves an empty bank: the menu shows no levels, nothing crashes.
-    static JsonNode ReadResource(ITextResources resources, IGameLog log)
+    static JsonTreeNode ReadResource(ITextResources resources, IGameLog log)
     {
         if (resources.Read(ResourceName) is not { } text)
         {
             log.LogError($"{ResourceName}: resource missing; no riddles loaded");
             return default;
         }
-        if (JsonNode.Parse(text, out var error) is not { } root)
+        if (JsonTreeNode.Parse(text, out var error) is not { } root)
         {
             log.LogError($"{ResourceName}: not valid JSON ({error}); no riddles loaded");
             return default;
@@ -76,7 +76,7 @@ public sealed partial class LoadFile : Component
         return root;
     }
 
-    static void LoadCategories(JsonNode root, IGameLog log)
+    static void LoadCategories(JsonTreeNode root, IGameLog log)
     {
         var list = root["categories"];
         if (!list.IsArray) log.LogError($"{ResourceName}: no \"categories\" array; no levels");
@@ -89,7 +89,7 @@ public sealed partial class LoadFile : Component
         }
     }
 
-    static void LoadCategory(JsonNode data, int c, IGameLog log)
+    static void LoadCategory(JsonTreeNode data, int c, IGameLog log)
     {
         var key = categories[c] + "-questions";
         var entries = data[key];
@@ -109,7 +109,7 @@ public sealed partial class LoadFile : Component
             log.LogError($"{ResourceName}: \"{key}\" has {filled} playable riddles; level {c + 1} plays {filled} instead of {numberOfQuestions}");
     }
 
-    static void ReportUnusedRiddleLists(JsonNode data, IGameLog log)
+    static void ReportUnusedRiddleLists(JsonTreeNode data, IGameLog log)
     {
         var used = categories.Select(static name => name + "-questions").ToHashSet(StringComparer.Ordinal);
         foreach (var key in data.Keys)
@@ -148,7 +148,7 @@ public sealed partial class LoadFile : Component
 
     public static Question[] getQuestions() => questions;
 
-    /// <summary>Back to the state of a fresh run; tests use it so each starts without an earlier world's bank.</summary>
+    /// <summary>Back to the state of a fresh run, so a new world of the same process starts without an earlier world's bank.</summary>
     internal static void ResetForTests()
     {
         questions = [];

@@ -57,7 +57,7 @@ public sealed class QuestionManager : Component
         EventManager.TriggerEvent(EventNames.SetNewQuestionComplete);
     }
 
-    bool isQuestionListEmpty() => unansweredQuestions.Count == 0;
+    static bool isQuestionListEmpty() => unansweredQuestions.Count == 0;
 
     void setCurrentQuestion()
     {
@@ -86,6 +86,6 @@ public sealed class QuestionManager : Component
         }
     }
 
-    /// <summary>Empties the pool; tests use it so each starts without an earlier level's leftovers.</summary>
+    /// <summary>Empties the pool, so a new world of the same process starts without an earlier level's leftovers.</summary>
     internal static void ResetForTests() => unansweredQuestions = [];
 }

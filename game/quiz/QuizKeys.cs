@@ -31,7 +31,7 @@ public sealed class QuizKeys : Component
     }
 
     /// <summary>A riddle's keyboard begins on the first answer, or on "Show options" while the cover is over them.</summary>
-    Selectable? StartControl()
+    Button? StartControl()
     {
         if (ui.scorePanel.ActiveSelf || ui.disableClickPanel.ActiveSelf || answers.Length == 0) return null;
         return hardMode.IsCovering ? hardMode.showOptionsButton : answers[0];

@@ -9,7 +9,7 @@ namespace Pinwhistle.Game.Quiz;
 /// </summary>
 internal static class RiddleReader
 {
-    public static Question? Read(JsonNode entry, string place, IGameLog log)
+    public static Question? Read(JsonTreeNode entry, string place, IGameLog log)
     {
         if (entry["question"].Text is not { } text)
         {
@@ -51,7 +51,7 @@ internal static class RiddleReader
     }
 
     // A riddle without its explanation or puns still plays; the panel just shows less.
-    static string OptionalText(JsonNode entry, string key, string place, IGameLog log)
+    static string OptionalText(JsonTreeNode entry, string key, string place, IGameLog log)
     {
         if (entry[key].Text is { } text) return text;
         log.LogError($"LevelData {place}: no \"{key}\" text; shown empty");

@@ -156,7 +156,7 @@ public sealed class UIManager : Component
     /// <summary>The level's outcome, worked out and saved when the last question is answered, with its unlock line.</summary>
     readonly record struct LevelResult(int Right, int Total, float Percentage, float Stars, bool Passed, bool Opened, string UnlockLine);
 
-    LevelResult RecordResult()
+    static LevelResult RecordResult()
     {
         var right = CurrentQuestion.rightAnswers;
         var total = CurrentQuestion.totalQuestions;
@@ -227,5 +227,5 @@ public sealed class UIManager : Component
         yield return Wait.Frame;
     }
 
-    void UnlockNextLevel(float stars, int questionsCorrect) => LoadFile.UnlockNextLevel(stars, questionsCorrect);
+    static void UnlockNextLevel(float stars, int questionsCorrect) => LoadFile.UnlockNextLevel(stars, questionsCorrect);
 }

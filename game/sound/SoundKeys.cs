@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
@@ -64,9 +65,9 @@ public sealed class SoundKeys : Component
         var mine = ++_noteShown;
         noteText!.Value = text + "  ·  M";
         PlaceNote();
-        note!.GetComponent<Animator>()?.SetTrigger("FadeIn");
+        note!.GetComponent<Animator>()?.SetTrigger(Triggers.FadeIn);
         yield return Wait.Seconds(NoteSeconds);
-        if (mine == _noteShown) note.GetComponent<Animator>()?.SetTrigger("FadeOut");
+        if (mine == _noteShown) note.GetComponent<Animator>()?.SetTrigger(Triggers.FadeOut);
     }
 
     void PlaceNote()

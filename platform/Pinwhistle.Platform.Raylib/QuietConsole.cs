@@ -30,7 +30,7 @@ internal static partial class QuietConsole
         try
         {
             for (var i = 0; i < Streams.Length; i++)
-                if (saved[i] >= 0) Dup2(sink, Streams[i]);
+                if (saved[i] >= 0) _ = Dup2(sink, Streams[i]);
             action();
         }
         finally
@@ -38,10 +38,10 @@ internal static partial class QuietConsole
             for (var i = 0; i < Streams.Length; i++)
                 if (saved[i] >= 0)
                 {
-                    Dup2(saved[i], Streams[i]);
-                    Close(saved[i]);
+                    _ = Dup2(saved[i], Streams[i]);
+                    _ = Close(saved[i]);
                 }
-            if (sink >= 0) Close(sink);
+            if (sink >= 0) _ = Close(sink);
         }
     }
 

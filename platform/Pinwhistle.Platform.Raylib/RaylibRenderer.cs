@@ -83,10 +83,10 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     public void FillCircle(Vector2 center, float radius, UiColor color) =>
         Raylib_cs.Raylib.DrawCircleV(Px(center), radius * _scale, Rl(color));
 
-    public void Line(Vector2 from, Vector2 to, float thickness, UiColor color)
+    public void Line(Vector2 from, Vector2 until, float thickness, UiColor color)
     {
         var a = Px(from);
-        var b = Px(to);
+        var b = Px(until);
         Raylib_cs.Raylib.DrawLineEx(a, b, thickness * _scale, Rl(color));
         // Round caps keep joined strokes (the tick) smooth.
         Raylib_cs.Raylib.DrawCircleV(a, thickness * _scale / 2, Rl(color));

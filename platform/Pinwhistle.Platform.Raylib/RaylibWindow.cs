@@ -31,7 +31,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The window's configuration flags (a benchmark opens a bare window with the same ones).</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
     readonly InputFrame _input = new();
-    readonly InputQueue _queue = new();
+    readonly InputBuffer _queue = new();
     readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
     readonly GamepadReader _gamepad = new();
     readonly Stopwatch _padClock = Stopwatch.StartNew();
@@ -157,7 +157,7 @@ public sealed class RaylibWindow : IDisposable
         return _options.QuitAfter is { } q && world.Time.Time >= q;
     }
 
-    bool IsIdle(World world) =>
+    static bool IsIdle(World world) =>
         !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();
 
     bool HasInput() =>
@@ -212,7 +212,7 @@ public sealed class RaylibWindow : IDisposable
         var h = Raylib_cs.Raylib.GetScreenHeight();
         // A pointer that left the window is over nothing, so no control keeps its hover look.
         _pointerWasInWindow = Raylib_cs.Raylib.IsCursorOnScreen();
-        _input.Pointer = _pointerWasInWindow ? Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h, world.Canvas.Size) : null;
+        _input.PointerPosition = _pointerWasInWindow ? Canvas.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition(), w, h, world.Canvas.Size) : null;
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _queue.Fill(_input);
     }

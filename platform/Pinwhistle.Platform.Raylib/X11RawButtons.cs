@@ -41,7 +41,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
                 || major * 10 + minor < 21)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[4];
@@ -49,8 +49,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
             bits[RawButtonRelease >> 3] |= 1 << (RawButtonRelease & 7);
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
             // Raw events go to the root window and to every client that asks, so this takes nothing from the window.
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -60,12 +60,12 @@ internal sealed unsafe class X11RawButtons : IDisposable
     }
 
     /// <summary>Queues what arrived since the last call; presses count only while the pointer is over the window.</summary>
-    public void Drain(InputQueue queue, bool pointerInWindow)
+    public void Drain(InputBuffer queue, bool pointerInWindow)
     {
         var ev = stackalloc byte[EventSize];
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, ev);
+            _ = XNextEvent(_display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + ExtensionOffset) != _opcode) continue;
             var type = *(int*)(ev + EvtypeOffset);
             if (type is not (RawButtonPress or RawButtonRelease) || XGetEventData(_display, ev) == 0) continue;
@@ -78,7 +78,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [StructLayout(LayoutKind.Sequential)]
     struct EventMask

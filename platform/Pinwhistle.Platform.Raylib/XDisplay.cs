@@ -44,7 +44,7 @@ public sealed partial class XDisplay : IDisposable
     public void Dispose()
     {
         if (_connection == 0) return;
-        XCloseDisplay(_connection);
+        _ = XCloseDisplay(_connection);
         _connection = 0;
     }
 

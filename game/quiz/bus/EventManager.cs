@@ -64,7 +64,7 @@ public sealed class EventManager : Component
         if (instance?.eventDictionary?.TryGetValue(eventName, out var namedEvent) == true) namedEvent.Dispatch();
     }
 
-    /// <summary>Forgets the cached bus and its world; tests use it so each starts with no bus of an earlier world.</summary>
+    /// <summary>Forgets the cached bus and its world, so a new world of the same process starts with no bus of an earlier one.</summary>
     internal static void ResetForTests()
     {
         eventManager = null;

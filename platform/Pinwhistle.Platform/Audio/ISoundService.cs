@@ -7,7 +7,7 @@ public interface ISoundService
     void Play(string name);
 }
 
-/// <summary>For runs without speakers (headless, tests): notes each effect that would have played, in order.</summary>
+/// <summary>For runs without speakers (headless): notes each effect that would have played, in order.</summary>
 public sealed class RecordingSoundService : ISoundService
 {
     readonly List<string> _played = [];

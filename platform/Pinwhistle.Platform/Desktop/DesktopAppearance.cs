@@ -9,7 +9,7 @@ public interface IDesktopAppearance
     event Action? Changed;
 }
 
-/// <summary>Values set by hand: a desktop that says nothing (the default), or what a test wants it to say.</summary>
+/// <summary>Values set by hand: a desktop that says nothing (the default), or whatever its maker sets.</summary>
 public sealed class FixedAppearance : IDesktopAppearance
 {
     public bool? HigherContrast { get; private set; }

@@ -31,7 +31,7 @@ public sealed class SessionBus : IDisposable
     /// <summary>The bus that DBUS_SESSION_BUS_ADDRESS names.</summary>
     public static SessionBus FromEnvironment(IGameLog log) => new(Environment.GetEnvironmentVariable(AddressVariable), log);
 
-    /// <summary>A run without a session bus (tests, tools): every <see cref="ConnectAsync"/> gives null at once.</summary>
+    /// <summary>A run without a session bus (headless, tools): every <see cref="ConnectAsync"/> gives null at once.</summary>
     public static SessionBus None(IGameLog log) => new(null, log);
 
     /// <summary>

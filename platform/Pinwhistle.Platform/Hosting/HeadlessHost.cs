@@ -15,7 +15,7 @@ public sealed class HeadlessHost
     public const double FrameStep = 1.0 / 60;
     readonly UiRenderer _ui;
     readonly InputFrame _input = new();
-    readonly InputQueue _queue = new();
+    readonly InputBuffer _queue = new();
     readonly GamepadReader _pad = new();
     double _realTime;
 
@@ -61,7 +61,7 @@ public sealed class HeadlessHost
     /// <summary>Presses and releases the pointer at a canvas point over two frames.</summary>
     public void ClickAt(Vector2 point)
     {
-        _input.Pointer = point;
+        _input.PointerPosition = point;
         _queue.PointerDown();
         Frame();
         _queue.PointerUp();
@@ -74,7 +74,7 @@ public sealed class HeadlessHost
     /// </summary>
     public void Tap(Vector2 point, int times = 1)
     {
-        _input.Pointer = point;
+        _input.PointerPosition = point;
         for (var i = 0; i < times; i++)
         {
             _queue.PointerDown();
@@ -117,22 +117,22 @@ public sealed class HeadlessHost
     /// <summary>Drags the pointer from one canvas point to another over several frames.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
-        _input.Pointer = from;
+        _input.PointerPosition = from;
         _queue.PointerDown();
         Frame();
         for (var i = 1; i <= frames; i++)
         {
-            _input.Pointer = Vector2.Lerp(from, to, i / (float)frames);
+            _input.PointerPosition = Vector2.Lerp(from, to, i / (float)frames);
             Frame();
         }
-        _input.Pointer = to;
+        _input.PointerPosition = to;
         _queue.PointerUp();
         Frame();
     }
 
     public void Wheel(Vector2 at, float notches)
     {
-        _input.Pointer = at;
+        _input.PointerPosition = at;
         _queue.Wheel(notches);
         Frame();
     }

@@ -1,6 +1,6 @@
 namespace Pinwhistle.Platform.Hosting;
 
-/// <summary>A wall clock that starts at a chosen moment and moves only when told (headless runs, tests).</summary>
+/// <summary>A wall clock that starts at a chosen moment and moves only when told (headless runs).</summary>
 public sealed class SteppedClock(DateTimeOffset start, TimeZoneInfo? zone = null) : TimeProvider
 {
     DateTimeOffset _now = start;

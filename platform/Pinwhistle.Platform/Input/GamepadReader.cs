@@ -35,7 +35,7 @@ public sealed class GamepadReader
     };
 
     /// <summary>Reads one poll taken at <paramref name="now"/> seconds (any steady clock) and queues what it pressed.</summary>
-    public void Read(GamepadState state, double now, InputQueue queue)
+    public void Read(GamepadState state, double now, InputBuffer queue)
     {
         foreach (var (button, key) in Buttons)
             if (state.IsDown(button) && !_last.IsDown(button)) queue.Press(key, InputDevice.Gamepad);

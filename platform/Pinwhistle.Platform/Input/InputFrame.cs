@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pinwhistle.Platform.Input;
 
-/// <summary>One frame of input in canvas units (y up), filled by the window or by a test.</summary>
+/// <summary>One frame of input in canvas units (y up), filled by the window or the headless host.</summary>
 public sealed class InputFrame
 {
     public static readonly InputFrame Empty = new();
@@ -11,7 +11,7 @@ public sealed class InputFrame
     readonly List<Key> _consumed = [];
 
     /// <summary>Pointer position on the canvas; null when it is outside (letterbox bars, no mouse).</summary>
-    public Vector2? Pointer { get; set; }
+    public Vector2? PointerPosition { get; set; }
     public bool PointerPressed { get; set; }
     public bool PointerReleased { get; set; }
     public bool PointerHeld { get; set; }

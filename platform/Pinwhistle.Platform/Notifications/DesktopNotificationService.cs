@@ -70,9 +70,10 @@ public sealed class DesktopNotificationService : INotificationService
         return true;
     }, false, write: true);
 
-    public int Schedule(LocalNotification n) => Use("schedule a reminder", r =>
+    public int Schedule(LocalNotification notification) => Use("schedule a reminder", r =>
     {
         var id = r.NextId++;
+        var n = notification;
         r.Notifications.Add(new NotificationEntry(id, n.Channel, n.Title, n.Text, n.SmallIcon, n.LargeIcon,
             NotificationRecord.FormatFireTime(n.FireTime), NotificationRecord.Scheduled));
         return id;

@@ -15,7 +15,7 @@ internal sealed class NotificationStore
     const int MaxFileBytes = 1024 * 1024;
     /// <summary>How long to wait for the other writer; each holds the lock only for one small read and write.</summary>
     static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
-    /// <summary>Test hook: a shorter wait for the lock.</summary>
+    /// <summary>How long to wait for the lock before giving up (shorter where waiting is pointless).</summary>
     internal static TimeSpan? LockWaitForTests;
 
     readonly string _path;

@@ -21,7 +21,7 @@ public interface IRenderer : ITextMeasurer
     void FillRounded(Rect rect, float radius, Color color);
     void StrokeRounded(Rect rect, float radius, float thickness, Color color);
     void FillCircle(Vector2 center, float radius, Color color);
-    void Line(Vector2 from, Vector2 to, float thickness, Color color);
+    void Line(Vector2 from, Vector2 until, float thickness, Color color);
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
     /// <summary>The closed outline through <paramref name="points"/>, as one stroke with mitred corners.</summary>
     void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, Color color);

@@ -4,7 +4,7 @@ using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Rendering;
 
-/// <summary>One thing drawn in a frame, as a test reads it.</summary>
+/// <summary>One thing drawn in a frame, as the record keeps it.</summary>
 public readonly record struct DrawnItem(string Kind, Rect Rect, Color Color, string? Text = null, float Size = 0);
 
 /// <summary>A renderer that draws nothing and records what would have been drawn; text widths are approximated.</summary>
@@ -38,8 +38,8 @@ public sealed class RecordingRenderer : IRenderer
     public void FillRounded(Rect rect, float radius, Color color) => Add("rounded", rect, color);
     public void StrokeRounded(Rect rect, float radius, float thickness, Color color) => Add("outline", rect, color);
     public void FillCircle(Vector2 center, float radius, Color color) => Add("circle", new Rect(center.X - radius, center.Y - radius, radius * 2, radius * 2), color);
-    public void Line(Vector2 from, Vector2 to, float thickness, Color color) =>
-        Add("line", new Rect(Math.Min(from.X, to.X), Math.Min(from.Y, to.Y), Math.Abs(to.X - from.X), Math.Abs(to.Y - from.Y)), color);
+    public void Line(Vector2 from, Vector2 until, float thickness, Color color) =>
+        Add("line", new Rect(Math.Min(from.X, until.X), Math.Min(from.Y, until.Y), Math.Abs(until.X - from.X), Math.Abs(until.Y - from.Y)), color);
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) => AddBounds("polygon", points, color);
     public void StrokePolygon(ReadOnlySpan<Vector2> points, float thickness, Color color) => AddBounds("polygon outline", points, color);
@@ -64,7 +64,7 @@ public sealed class RecordingRenderer : IRenderer
     public void PushClip(Rect rect) => _clips.Push(rect.Intersect(Clip));
     public void PopClip() => _clips.Pop();
 
-    /// <summary>Pictures uploaded and released so far, so tests can see that nothing leaks.</summary>
+    /// <summary>Pictures uploaded and released so far: the two match once nothing is held.</summary>
     public int Uploads { get; private set; }
     public int Releases { get; private set; }
 

@@ -95,9 +95,10 @@ public sealed partial class World
         return obj;
     }
 
-    /// <summary>Makes an object (its root, for a child) survive screen loads.</summary>
+    /// <summary>Makes an object (its root, for a child) of this world survive screen loads.</summary>
     public void KeepAlive(GameObject obj)
     {
+        if (obj.World != this) throw new ArgumentException("the object belongs to another world", nameof(obj));
         while (obj.Parent is not null) obj = obj.Parent;
         obj.IsKeptAlive = true;
     }

@@ -8,7 +8,7 @@ namespace Pinwhistle.Platform.Services;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temp file is written and flushed, before the rename.</summary>
+    /// <summary>Runs after the temp file is written and flushed, before the rename (where an interruption would strike).</summary>
     internal static Action<string>? BeforeRename;
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; on failure the old file is untouched and the exception propagates.</summary>

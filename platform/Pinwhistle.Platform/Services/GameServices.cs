@@ -3,7 +3,7 @@ using Pinwhistle.Platform.Runtime;
 
 namespace Pinwhistle.Platform.Services;
 
-/// <summary>The platform facilities the game uses, wired once by the app or a test host.</summary>
+/// <summary>The platform facilities the game uses, wired once by whoever starts the world (the app, a tool, a headless host).</summary>
 public sealed class GameServices
 {
     public required IPreferences Preferences { get; init; }
@@ -26,7 +26,7 @@ public sealed class GameServices
         init => _window = value;
     }
     WindowState? _window;
-    /// <summary>The sound effects; without speakers (headless, tests) a recorder of what would have played.</summary>
+    /// <summary>The sound effects; without speakers (headless) a recorder of what would have played.</summary>
     public Audio.ISoundService Sound { get; init; } = new Audio.RecordingSoundService();
     /// <summary>The screen's size and safe area; a desktop window is safe all over.</summary>
     public IScreen Screen { get; init; } = new WindowScreen(540, 960);

@@ -6,7 +6,7 @@ namespace Pinwhistle.Platform.Services;
 /// <summary>
 /// Downloads over HttpClient on background tasks. Every request completes, with a result or an error
 /// (refused URL, connection, time-out, HTTP status ≥ 400, too large, bad content), so a routine that
-/// yields it never waits forever. Plain http is accepted only for this machine (tests); the maker's site is https.
+/// yields it never waits forever. Plain http is accepted only for this machine (a local site); the maker's site is https.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {

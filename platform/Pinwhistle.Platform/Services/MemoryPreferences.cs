@@ -1,6 +1,6 @@
 namespace Pinwhistle.Platform.Services;
 
-/// <summary>A preference store kept in memory only (tests, tools); the file store builds on it.</summary>
+/// <summary>A preference store kept in memory only (headless runs, tools); the file store builds on it.</summary>
 public class MemoryPreferences : IPreferences
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);

@@ -20,49 +20,49 @@ public sealed class PngCodec(int maxSide = PngCodec.DefaultMaxSide, SemaphoreSli
 
     static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => Decode(data, maxSide, out error);
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? problem) => Decode(data, maxSide, out problem);
 
-    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? error) =>
-        Header(data, limit, out error) is { } header ? new PngPicture(data.ToArray(), header.Width, header.Height) : null;
+    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? problem) =>
+        Header(data, limit, out problem) is { } header ? new PngPicture(data.ToArray(), header.Width, header.Height) : null;
 
-    static PngImageData.Header? Header(ReadOnlySpan<byte> data, int limit, out string? error)
+    static PngImageData.Header? Header(ReadOnlySpan<byte> data, int limit, out string? problem)
     {
         // Only PNG: the decoder would also take JPEG, GIF, PSD and more, which the game never asks for.
         if (!data.StartsWith(PngSignature))
         {
-            error = "not a PNG";
+            problem = "not a PNG";
             return null;
         }
-        if (PngImageData.ReadHeader(data, out error) is not { } header) return null;
+        if (PngImageData.ReadHeader(data, out problem) is not { } header) return null;
         if (header.Width > limit || header.Height > limit)
         {
-            error = $"image of {header.Width}x{header.Height} is over the {limit}x{limit} limit";
+            problem = $"image of {header.Width}x{header.Height} is over the {limit}x{limit} limit";
             return null;
         }
         return header;
     }
 
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error)
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? problem)
     {
-        if (Header(data, limit, out error) is not { } header) return null;
+        if (Header(data, limit, out problem) is not { } header) return null;
         var bytes = data.ToArray();
         _gate.Wait();
         try
         {
-            if ((error = PngImageData.Check(bytes, header)) is not null) return null;
+            if ((problem = PngImageData.Check(bytes, header)) is not null) return null;
             var result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (result?.Data is not { } pixels || result.Width != header.Width || result.Height != header.Height || pixels.Length != result.Width * result.Height * 4)
             {
-                error = "image decoded to the wrong size";
+                problem = "image decoded to the wrong size";
                 return null;
             }
-            error = null;
+            problem = null;
             return new RgbaImage(result.Width, result.Height, pixels);
         }
         catch (Exception e)
         {
             // The decoder throws several kinds on damaged files; every one of them means "bad image".
-            error = $"bad image: {e.Message}";
+            problem = $"bad image: {e.Message}";
             return null;
         }
         finally

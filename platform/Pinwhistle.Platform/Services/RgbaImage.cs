@@ -10,10 +10,10 @@ public sealed record PngPicture(byte[] Data, int Width, int Height);
 public interface IImageCodec
 {
     /// <summary>The decoded image, or null with a reason when it is not a usable image.</summary>
-    RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error);
+    RgbaImage? Decode(ReadOnlySpan<byte> data, out string? problem);
     /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, out string?)"/>, refusing from the header alone any image wider or taller than <paramref name="limit"/>.</summary>
-    RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error);
+    RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? problem);
     /// <summary>The PNG with its size, checked from its header alone (no wider or taller than <paramref name="limit"/>), or null with a reason.</summary>
-    PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? error);
+    PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? problem);
     byte[] EncodePng(RgbaImage image);
 }

@@ -21,7 +21,7 @@ public sealed class SystemLinkOpener : ILinkOpener
     readonly Lazy<bool> _softwareCentre;
     readonly string? _contentFolder;
 
-    /// <param name="startProcess">Starts the opener and says whether it started (tests record the call instead).</param>
+    /// <param name="startProcess">Starts the opener and says whether it started (or records the call, where nothing may open).</param>
     /// <param name="allowedHosts">Hosts links may go to besides the store's own.</param>
     /// <param name="softwareCentre">Whether a software centre takes "appstream://" links; asked once, at the first store link.</param>
     /// <param name="contentFolder">The game's content folder, whose files may be opened; none when null.</param>

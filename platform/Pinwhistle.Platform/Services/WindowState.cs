@@ -3,7 +3,7 @@ namespace Pinwhistle.Platform.Services;
 /// <summary>
 /// The window as the game sees it: whether it is full screen, and a way to ask for the other state. The window
 /// backend reports every change of size, position or full screen here, and each is kept in the preferences,
-/// so the next start comes back as the player left it. Without a window (headless, tests) a request simply
+/// so the next start comes back as the player left it. Without a window (headless) a request simply
 /// takes effect.
 /// </summary>
 public sealed class WindowState

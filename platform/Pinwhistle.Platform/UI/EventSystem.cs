@@ -69,17 +69,17 @@ public sealed class EventSystem
         if (input.PointerPressed) KeyboardLast = false;
         else if (input.Pressed.Count > 0) KeyboardLast = true;
         ScrollView? scroll = null;
-        var pointerControl = input.Pointer is { } p ? HitTest(p, out scroll) : null;
+        var pointerControl = input.PointerPosition is { } p ? HitTest(p, out scroll) : null;
         Hovered = pointerControl;
 
-        if (input.PointerPressed && input.Pointer is { } down)
+        if (input.PointerPressed && input.PointerPosition is { } down)
         {
             PressedControl = pointerControl;
             _pressPosition = _lastPointer = down;
             _dragCandidate = scroll;
             if (pointerControl is not null) { _focused = pointerControl; FocusVisible = false; _focusFromPointer = true; }
         }
-        if (input.PointerHeld && input.Pointer is { } held)
+        if (input.PointerHeld && input.PointerPosition is { } held)
         {
             if (Dragging is null && _dragCandidate is not null && Vector2.Distance(held, _pressPosition) > DragThreshold)
             {
@@ -102,7 +102,7 @@ public sealed class EventSystem
             _dragCandidate = null;
             if (pressed is not null && pressed == pointerControl && pressed.IsInteractable)
             {
-                if (pressed is Slider s && input.Pointer is { } up) s.OnPointerDrag(up);
+                if (pressed is Slider s && input.PointerPosition is { } up) s.OnPointerDrag(up);
                 pressed.Activate();
             }
         }
@@ -315,7 +315,7 @@ public sealed class EventSystem
         return true;
     }
 
-    void FollowInScrollView(Selectable control)
+    static void FollowInScrollView(Selectable control)
     {
         for (var o = control.GameObject.Parent; o is not null; o = o.Parent)
             if (o.GetComponent<ScrollView>() is { } sv)

@@ -2,7 +2,7 @@ namespace Pinwhistle.Platform.UI;
 
 /// <summary>
 /// The colours, type sizes, radii and motion that the engine's own pieces (focus ring, overlays, the SDK
-/// stand-ins' dialogs and ads) draw with. The game hands in its theme; <see cref="Plain"/> serves tools and tests.
+/// stand-ins' dialogs and ads) draw with. The game hands in its theme; <see cref="Plain"/> serves runs without one.
 /// </summary>
 public sealed record Look
 {

@@ -26,7 +26,7 @@ public sealed class ParticleEmitter : Graphic, IAnimated
     public float Lifetime { get; set; } = 0.9f;
     public float ParticleSize { get; set; } = 22;
     public ImageShape Shape { get; set; } = ImageShape.Star;
-    /// <summary>Particles emitted by bursts so far (what a test can count).</summary>
+    /// <summary>Particles emitted by bursts so far.</summary>
     public int Emitted { get; private set; }
 
     /// <summary>Sends out <paramref name="count"/> particles; none while the world reduces motion.</summary>

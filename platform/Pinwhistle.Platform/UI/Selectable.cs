@@ -39,7 +39,7 @@ public abstract class Selectable : Component
     /// <summary>Arrow keys while focused; true when the control used the key.</summary>
     protected internal virtual bool OnMove(int dx, int dy) => false;
 
-    protected internal virtual void OnPointerDrag(System.Numerics.Vector2 pointer) { }
+    protected internal virtual void OnPointerDrag(System.Numerics.Vector2 position) { }
 
     /// <summary>How much the control shrinks while held down.</summary>
     protected virtual float PressedScale => 0.96f;
@@ -134,11 +134,11 @@ public sealed class Slider : Selectable
         return true;
     }
 
-    protected internal override void OnPointerDrag(System.Numerics.Vector2 pointer)
+    protected internal override void OnPointerDrag(System.Numerics.Vector2 position)
     {
         if (!IsInteractable) return;
         var rect = RectTransform.WorldRect;
         if (rect.Width <= 0) return;
-        Value = MinValue + Math.Clamp((pointer.X - rect.X) / rect.Width, 0, 1) * (MaxValue - MinValue);
+        Value = MinValue + Math.Clamp((position.X - rect.X) / rect.Width, 0, 1) * (MaxValue - MinValue);
     }
 }

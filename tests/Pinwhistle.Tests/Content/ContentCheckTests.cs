@@ -94,7 +94,7 @@ public sealed class ContentCheckTests
             "more questions ending as listed than allowed, outside the level that may",
             b =>
             {
-                foreach (var level in new[] { 5, 5, 6, 7, 8 }.Select((l, i) => (l, i))) Riddle(b, level.l, level.i + 1)["question"] = "I am round. What am I?";
+                foreach (var (i, level) in ((int[])[5, 5, 6, 7, 8]).Index()) Riddle(b, level, i + 1)["question"] = "I am round. What am I?";
             },
             "level 8 (Category 8) riddle 5: \"question\" is question 3 outside “Category 5” to end “What am I?”; at most 2"
         },

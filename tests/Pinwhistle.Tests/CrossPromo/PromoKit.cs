@@ -223,9 +223,9 @@ public sealed class WatchedCodec : IImageCodec
     public System.Collections.Concurrent.ConcurrentBag<int> EncodedOn { get; } = [];
     public System.Collections.Concurrent.ConcurrentQueue<(int Width, int Height)> Decoded { get; } = [];
 
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? error) => Noted(_inner.Decode(data, out error));
-    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? error) => Noted(_inner.Decode(data, limit, out error));
-    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? error) => _inner.Inspect(data, limit, out error);
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, out string? problem) => Noted(_inner.Decode(data, out problem));
+    public RgbaImage? Decode(ReadOnlySpan<byte> data, int limit, out string? problem) => Noted(_inner.Decode(data, limit, out problem));
+    public PngPicture? Inspect(ReadOnlySpan<byte> data, int limit, out string? problem) => _inner.Inspect(data, limit, out problem);
 
     public byte[] EncodePng(RgbaImage image)
     {

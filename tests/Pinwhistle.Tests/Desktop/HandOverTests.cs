@@ -79,9 +79,11 @@ public sealed class HandOverTests : IDisposable
     /// <summary>Writes a call's arguments (the writer is a struct: it must be passed on, not copied).</summary>
     public delegate void Body(ref MessageWriter writer);
 
+    static readonly string[] OpenedUris = ["file:///tmp/a.txt", "https://example.org/"];
+
     public static TheoryData<string, string, Body, Activation> Requests => new()
     {
-        { "Open", "asa{sv}", (ref MessageWriter w) => { w.WriteArray(new[] { "file:///tmp/a.txt", "https://example.org/" }); w.WriteDictionary(new Dictionary<string, VariantValue>()); },
+        { "Open", "asa{sv}", (ref MessageWriter w) => { w.WriteArray(OpenedUris); w.WriteDictionary(new Dictionary<string, VariantValue>()); },
             new Activation("Open", "file:///tmp/a.txt https://example.org/", null) },
         { "ActivateAction", "sava{sv}", (ref MessageWriter w) => { w.WriteString("new-game"); w.WriteArray(Array.Empty<VariantValue>()); w.WriteDictionary(new Dictionary<string, VariantValue> { ["desktop-startup-id"] = VariantValue.String("x11-id") }); },
             new Activation("ActivateAction", "new-game", "x11-id") },

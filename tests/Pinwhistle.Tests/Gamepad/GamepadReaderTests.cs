@@ -10,7 +10,7 @@ public sealed class GamepadReaderTests
     /// <summary>Polls <paramref name="state"/> for <paramref name="seconds"/> at 60 frames a second and returns the time of each key it pressed.</summary>
     static List<(double At, Key Key, InputDevice Device)> Poll(GamepadReader reader, GamepadState state, double seconds, double start = 0)
     {
-        var queue = new InputQueue();
+        var queue = new InputBuffer();
         var frame = new InputFrame();
         var seen = new List<(double, Key, InputDevice)>();
         for (var i = 0; i < (int)Math.Round(seconds / Frame); i++)
@@ -92,7 +92,7 @@ public sealed class GamepadReaderTests
     [Fact]
     public void The_next_key_or_tap_hands_the_hints_back_to_the_keyboard()
     {
-        var queue = new InputQueue();
+        var queue = new InputBuffer();
         var frame = new InputFrame();
         void Fill()
         {

@@ -12,6 +12,8 @@ namespace Pinwhistle.Tests.Layout;
 /// <summary>Every screen laid out for windows of both shapes: nothing overlaps, text fits, every control can be reached.</summary>
 public sealed class WindowShapeTests
 {
+    static readonly string[] MistakeListParts = ["Title", "List", "Hint", "Close"];
+
     static bool Landscape(int w, int h) => w >= 1.2 * h;
 
     [Theory]
@@ -186,7 +188,7 @@ public sealed class WindowShapeTests
         s.Host.Step(0.5);
         var review = Get(world, "MistakeReview/Card");
         AssertWithin(world.Canvas.Rect, review.RectTransform.WorldRect, "the mistake list");
-        AssertLaidOut(world, new[] { "Title", "List", "Hint", "Close" }.Select(p => Get(world, "MistakeReview/Card/" + p)).ToList());
+        AssertLaidOut(world, MistakeListParts.Select(p => Get(world, "MistakeReview/Card/" + p)).ToList());
         AssertTextFits(world);
         Assert.Contains(Get(world, "MistakeReview/Card/Close").GetComponent<Button>()!, TabRound(s));
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Notifications;
 
@@ -13,7 +14,7 @@ public sealed class PrivateSessionBus : IDisposable
 
     public PrivateSessionBus()
     {
-        var binary = new[] { "/usr/bin/dbus-daemon", "/bin/dbus-daemon", "/usr/local/bin/dbus-daemon" }.FirstOrDefault(File.Exists);
+        var binary = Programs.Find("dbus-daemon");
         if (binary is null) return;
         var config = Path.Join(_dir, "bus.conf");
         File.WriteAllText(config, $"""

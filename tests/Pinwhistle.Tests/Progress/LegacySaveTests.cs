@@ -19,7 +19,9 @@ public sealed class LegacySaveTests : IDisposable
         File.WriteAllBytes(_dir.File("star.chine"), stars);
     }
 
-    string[] Hashes() => [.. new[] { "progress.chine", "star.chine" }
+    static readonly string[] SaveFiles = ["progress.chine", "star.chine"];
+
+    string[] Hashes() => [.. SaveFiles
         .Where(n => File.Exists(_dir.File(n)))
         .Select(n => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(_dir.File(n)))))];
 

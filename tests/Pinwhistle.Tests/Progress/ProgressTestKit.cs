@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Tests.Quiz;
@@ -17,6 +18,7 @@ internal sealed class ProgressRun : IDisposable
     }
 
     public ListLog Log => _quiz.Log;
+    [SuppressMessage("Performance", "CA1822", Justification = "The run's progress, which the game keeps in a run-wide static")]
     public List<LevelData> Levels => LoadFile.levelProgress.levels;
 
     /// <summary>Runs frames for <paramref name="seconds"/> of the run's clock.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Nodes;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
@@ -143,6 +144,7 @@ internal sealed class QuizTestGame : IDisposable
 
     public int RightButton() => Buttons.FindIndex(b => b.isCorrect);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "A step of the game it plays, though the bus it raises on is run-wide")]
     public void TapNext() => EventManager.TriggerEvent(EventNames.NextQuestionButtonPressed);
 
     public void Dispose()

@@ -145,7 +145,7 @@ public sealed class LifecycleTests : IDisposable
         var order = new List<string>();
         _game.Show("Q", w =>
         {
-            foreach (var name in new[] { "button1", "button2", "flow" })
+            foreach (var name in (string[])["button1", "button2", "flow"])
                 w.CreateObject(name).AddComponent(new Hook { OnStart = c => order.Add(c.GameObject.Name) });
         });
         Assert.Equal(["button1", "button2", "flow"], order);

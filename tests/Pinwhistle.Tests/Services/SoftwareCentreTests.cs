@@ -34,7 +34,7 @@ public sealed class SoftwareCentreTests : IDisposable
     [InlineData(null, false)]
     public void A_registered_appstream_handler_is_a_software_centre(string? registers, bool expected)
     {
-        if (!new[] { "/usr/bin/xdg-mime", "/usr/local/bin/xdg-mime" }.Any(File.Exists)) Assert.Skip("xdg-mime is not installed (apt-get install xdg-utils)");
+        if (Programs.Find("xdg-mime") is null) Assert.Skip("xdg-mime is not installed (apt-get install xdg-utils)");
 
         Assert.Equal(expected, SoftwareCentre.IsInstalled(_log, Desktop(registers)));
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Speech;
 
@@ -15,7 +16,7 @@ public sealed class PrivateSpeechDispatcher : IDisposable
 
     public PrivateSpeechDispatcher()
     {
-        var binary = new[] { "/usr/bin/speech-dispatcher", "/usr/local/bin/speech-dispatcher" }.FirstOrDefault(File.Exists);
+        var binary = Programs.Find("speech-dispatcher");
         if (binary is null || !Directory.Exists("/etc/speech-dispatcher/modules")) return;
         var config = Path.Join(_dir, "config");
         Directory.CreateDirectory(Path.Join(config, "modules"));

@@ -19,6 +19,8 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Fills the disk with one file until no byte more fits; deleting <paramref name="filler"/> frees it again.</summary>
     public void Fill(string filler)
     {
+        if (System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filler)) != System.IO.Path.GetFullPath(Path))
+            throw new ArgumentException("the filler must be a file right on this disk", nameof(filler));
         using var file = new FileStream(filler, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
         var block = new byte[4096];
         try

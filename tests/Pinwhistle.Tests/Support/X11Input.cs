@@ -49,7 +49,7 @@ public sealed class X11Input : IDisposable
 
     nuint? FindWindow(string title)
     {
-        XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out var count);
+        _ = XQueryTree(_display, XDefaultRootWindow(_display), out _, out _, out var children, out var count);
         try
         {
             for (var i = 0; i < count; i++)
@@ -57,14 +57,14 @@ public sealed class X11Input : IDisposable
                 var child = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 if (XFetchName(_display, child, out var name) == 0 || name == IntPtr.Zero) continue;
                 var found = Marshal.PtrToStringUTF8(name) == title;
-                XFree(name);
+                _ = XFree(name);
                 if (found) return child;
             }
             return null;
         }
         finally
         {
-            if (children != IntPtr.Zero) XFree(children);
+            if (children != IntPtr.Zero) _ = XFree(children);
         }
     }
 
@@ -77,38 +77,38 @@ public sealed class X11Input : IDisposable
 
     public void MoveInWindow(int x, int y)
     {
-        XTranslateCoordinates(_display, _window, XDefaultRootWindow(_display), x, y, out var rootX, out var rootY, out _);
+        _ = XTranslateCoordinates(_display, _window, XDefaultRootWindow(_display), x, y, out var rootX, out var rootY, out _);
         MoveOnScreen(rootX, rootY);
     }
 
     public void MoveOnScreen(int x, int y)
     {
-        XTestFakeMotionEvent(_display, -1, x, y, 0);
-        XFlush(_display);
+        _ = XTestFakeMotionEvent(_display, -1, x, y, 0);
+        _ = XFlush(_display);
     }
 
     /// <summary>Resizes the game's window from outside, as a window manager that ignores its size hints would.</summary>
     public void ResizeWindow(int width, int height)
     {
-        XResizeWindow(_display, _window, (uint)width, (uint)height);
-        XFlush(_display);
+        _ = XResizeWindow(_display, _window, (uint)width, (uint)height);
+        _ = XFlush(_display);
     }
 
     /// <summary>Presses and releases the left button with nothing in between.</summary>
     public void QuickClick()
     {
-        XTestFakeButtonEvent(_display, 1, 1, 0);
-        XTestFakeButtonEvent(_display, 1, 0, 0);
-        XFlush(_display);
+        _ = XTestFakeButtonEvent(_display, 1, 1, 0);
+        _ = XTestFakeButtonEvent(_display, 1, 0, 0);
+        _ = XFlush(_display);
     }
 
     /// <summary>Presses and releases a key (by X keysym, such as 0xff0d for Return) with nothing in between.</summary>
     public void QuickKey(uint keysym)
     {
         var code = XKeysymToKeycode(_display, keysym);
-        XTestFakeKeyEvent(_display, code, 1, 0);
-        XTestFakeKeyEvent(_display, code, 0, 0);
-        XFlush(_display);
+        _ = XTestFakeKeyEvent(_display, code, 1, 0);
+        _ = XTestFakeKeyEvent(_display, code, 0, 0);
+        _ = XFlush(_display);
     }
 
     /// <summary>The window's WM_CLASS: the instance name and the class, as docks read them to tie a window to its desktop entry.</summary>
@@ -118,8 +118,8 @@ public sealed class X11Input : IDisposable
         try { return (Marshal.PtrToStringUTF8(hint.Name) ?? "", Marshal.PtrToStringUTF8(hint.Class) ?? ""); }
         finally
         {
-            XFree(hint.Name);
-            XFree(hint.Class);
+            _ = XFree(hint.Name);
+            _ = XFree(hint.Class);
         }
     }
 
@@ -127,16 +127,16 @@ public sealed class X11Input : IDisposable
     public void FocusElsewhere()
     {
         var elsewhere = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 64, 64, 0, 0, 0);
-        XMapWindow(_display, elsewhere);
-        XSync(_display, 0);
-        XSetInputFocus(_display, elsewhere, RevertToPointerRoot, 0);
-        XSync(_display, 0);
+        _ = XMapWindow(_display, elsewhere);
+        _ = XSync(_display, 0);
+        _ = XSetInputFocus(_display, elsewhere, RevertToPointerRoot, 0);
+        _ = XSync(_display, 0);
     }
 
     /// <summary>Whether the game's window has the keyboard focus.</summary>
     public bool HasFocus()
     {
-        XGetInputFocus(_display, out var focused, out _);
+        _ = XGetInputFocus(_display, out var focused, out _);
         return focused == _window;
     }
 
@@ -168,7 +168,7 @@ public sealed class X11Input : IDisposable
     [DllImport(X11)] static extern int XMapWindow(IntPtr display, nuint window);
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern IntPtr XOpenDisplay(string name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);

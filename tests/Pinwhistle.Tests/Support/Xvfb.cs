@@ -17,7 +17,7 @@ public sealed class Xvfb : IDisposable
 
     public Xvfb(int width = ScreenWidth, int height = ScreenHeight)
     {
-        var binary = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var binary = Programs.Find("Xvfb");
         if (binary is null) return;
         // -displayfd lets the server pick a free display and tell us which, so stale locks never collide.
         var server = Process.Start(new ProcessStartInfo(binary)

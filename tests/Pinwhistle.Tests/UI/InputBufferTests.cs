@@ -4,7 +4,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.UI;
 
-public sealed class InputQueueTests
+public sealed class InputBufferTests
 {
     /// <summary>
     /// Events as they arrive between two frames (d = pointer down, u = pointer up, letters in capitals =
@@ -21,7 +21,7 @@ public sealed class InputQueueTests
     [InlineData("dTuT", "pTr T")]
     public void Every_press_reaches_a_frame_once_and_in_order(string arrived, string frames)
     {
-        var queue = new InputQueue();
+        var queue = new InputBuffer();
         foreach (var c in arrived)
         {
             if (c == 'd') queue.PointerDown();

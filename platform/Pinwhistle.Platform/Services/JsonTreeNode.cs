@@ -6,25 +6,25 @@ namespace Pinwhistle.Platform.Services;
 /// A forgiving view of parsed JSON: index by key or position; a missing key or position gives an empty
 /// node whose text is null and whose count is 0, so callers check values instead of catching.
 /// </summary>
-public readonly struct JsonNode
+public readonly struct JsonTreeNode
 {
     readonly JsonElement _element;
     readonly bool _exists;
 
-    JsonNode(JsonElement element)
+    JsonTreeNode(JsonElement element)
     {
         _element = element;
         _exists = true;
     }
 
     /// <summary>Parses <paramref name="text"/>; null (with the reason) when it is not JSON.</summary>
-    public static JsonNode? Parse(string text, out string? error)
+    public static JsonTreeNode? Parse(string text, out string? error)
     {
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             error = null;
-            return new JsonNode(doc.RootElement.Clone());
+            return new JsonTreeNode(doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
@@ -37,11 +37,11 @@ public readonly struct JsonNode
     public bool IsArray => _exists && _element.ValueKind == JsonValueKind.Array;
     public bool IsObject => _exists && _element.ValueKind == JsonValueKind.Object;
 
-    public JsonNode this[string key] =>
-        IsObject && _element.TryGetProperty(key, out var v) ? new JsonNode(v) : default;
+    public JsonTreeNode this[string key] =>
+        IsObject && _element.TryGetProperty(key, out var v) ? new JsonTreeNode(v) : default;
 
-    public JsonNode this[int index] =>
-        IsArray && index >= 0 && index < _element.GetArrayLength() ? new JsonNode(_element[index]) : default;
+    public JsonTreeNode this[int index] =>
+        IsArray && index >= 0 && index < _element.GetArrayLength() ? new JsonTreeNode(_element[index]) : default;
 
     /// <summary>Entries of an array or members of an object; 0 for anything else or a missing node.</summary>
     public int Count => !_exists ? 0 : _element.ValueKind switch

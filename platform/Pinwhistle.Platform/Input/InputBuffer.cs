@@ -5,7 +5,7 @@ namespace Pinwhistle.Platform.Input;
 /// press counts once: a tap whose press and release arrive together still clicks, and what one frame
 /// cannot carry (a second tap, a second press of a key) waits for the next frame.
 /// </summary>
-public sealed class InputQueue
+public sealed class InputBuffer
 {
     enum Kind { PointerDown, PointerUp, Key }
 
