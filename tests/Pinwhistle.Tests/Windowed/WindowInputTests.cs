@@ -57,6 +57,10 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
         Assert.Equal((300, 480), (image.Width, image.Height));
     }
 
+    // While the game runs only the file's presence is looked at: loading the store clears stray temp files,
+    // which would race the game's own atomic write of it.
+    bool ConsentFileWritten() => File.Exists(Path.Join(_dir, ConsentStore.FileName));
+
     ConsentRecord? StoredConsent() => new ConsentStore(_dir, new ListLog(), TimeProvider.System).Load();
 
     public enum Tap { Click, TabThenEnter }
@@ -84,7 +88,7 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
                 Thread.Sleep(300);
                 input.QuickKey(ReturnKey);
             }
-        }, taken: () => StoredConsent() is not null);
+        }, taken: ConsentFileWritten);
 
         Assert.True(StoredConsent() is { Personalised: true }, "the tap on Accept was lost");
     }
