@@ -15,8 +15,6 @@ namespace Pinwhistle.App;
 public sealed class GameApp : IDisposable
 {
     public const string StartScreen = MainScreen.Name;
-    /// <summary>The game's desktop id: its desktop entry's name and its well-known name on the session bus.</summary>
-    public const string DesktopId = "com.varnhollow.pinwhistle";
 
     GameApp(Options options, GameServices services, World world, FileLog log, DataDirectoryLock dataLock)
     {
@@ -29,9 +27,6 @@ public sealed class GameApp : IDisposable
 
     readonly FileLog _log;
     readonly DataDirectoryLock _dataLock;
-
-    /// <summary>The game's version, as --version and the log's first line give it.</summary>
-    public static string Version => typeof(GameApp).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>Why the run ends, for the log's last line; the entry point sets it before disposing.</summary>
     public string CloseReason { get; set; } = "the game was shut down";
@@ -51,11 +46,11 @@ public sealed class GameApp : IDisposable
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
         DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null, bool answerSecondStarts = false)
     {
-        var dataDir = DataDirectory.Resolve(options.DataDirectory);
-        var dataLock = heldLock ?? DataDirectoryLock.Take(dataDir);
+        var dataDir = DataDirectory.Resolve(options.DataDirectory, AppIdentity.Pinwhistle);
+        var dataLock = heldLock ?? DataDirectoryLock.Take(dataDir, AppIdentity.Pinwhistle);
         var clock = headlessClock ?? WallClock(options);
-        var log = new FileLog(dataDir, clock, options.Verbose);
-        log.Log($"Pinwhistle {Version} started; data directory {dataDir}");
+        var log = new FileLog(dataDir, AppIdentity.Pinwhistle, clock, options.Verbose);
+        log.Log($"{AppIdentity.Pinwhistle.Name} {AppIdentity.Version} started; data directory {dataDir}");
         var preferences = new FilePreferences(Path.Join(dataDir, "preferences.json"), log, clock);
         var window = new WindowState(preferences);
         windowStateReady?.Invoke(window);
@@ -66,24 +61,25 @@ public sealed class GameApp : IDisposable
         appearance.WaitForFirstReading(PortalWait);
         var services = new GameServices
         {
+            App = AppIdentity.Pinwhistle,
             Preferences = preferences,
             Window = window,
             Log = log,
             Resources = new ContentResources(ContentResources.DefaultDirectory),
             DataDirectory = dataDir,
-            Web = new HttpWebClient(new PngCodec()),
+            Web = new HttpWebClient(new PngCodec(), AppIdentity.Pinwhistle.UserAgent),
             Links = new SystemLinkOpener(log, contentFolder: ContentResources.DefaultDirectory),
             Apps = new DesktopEntryInstallQuery(),
             PromoSiteUrl = options.PromoUrl,
             Ads = new DesktopAdsSdk(AdsModeNames.Parse(options.AdsMode) ?? AdsMode.Fill, Theme.Look),
-            Review = new DesktopReviewService(ReviewModes.Names.Parse(options.ReviewMode) ?? ReviewMode.Ok, Theme.Look, "Pinwhistle"),
+            Review = new DesktopReviewService(ReviewModes.Names.Parse(options.ReviewMode) ?? ReviewMode.Ok, Theme.Look),
             Screen = new WindowScreen(options.WindowWidth, options.WindowHeight),
             Notifications = new DesktopNotificationService(dataDir, log, clock, options.OpenedFromNotification),
-            Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(), DetachedGameLauncher.CurrentGameCommand(), dataDir),
+            Reminders = new ReminderSwitch(ReminderTimer.ForThisUser(AppIdentity.Pinwhistle), DetachedGameLauncher.CurrentGameCommand(), dataDir),
             Sound = sound,
             SessionBus = bus,
             Appearance = appearance,
-            Speech = SpeechDispatcher.FromEnvironment("pinwhistle", log),
+            Speech = SpeechDispatcher.FromEnvironment(AppIdentity.Pinwhistle.FileStem, "riddles", log),
         };
         var world = new World(services, new SharedRandom(options.Seed ?? Environment.TickCount), clock);
         world.Time.TimeScale = options.TimeScale;

@@ -23,7 +23,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Pinwhistle {GameApp.Version}");
+            Console.WriteLine($"{AppIdentity.Pinwhistle.Name} {AppIdentity.Version}");
             return 0;
         }
         if (options.ValidateContent is { } file) return ContentCheck.Run(BankPath(file), Console.Out);
@@ -39,7 +39,7 @@ public static class Program
         }
         try
         {
-            options = options with { DataDirectory = DataDirectory.Resolve(options.DataDirectory) };
+            options = options with { DataDirectory = DataDirectory.Resolve(options.DataDirectory, AppIdentity.Pinwhistle) };
         }
         catch (IOException e)
         {
@@ -83,7 +83,7 @@ public static class Program
         // first frame. The window waits only for the preferences, which say where the player left it; the
         // audio device opens on a worker once the window is open. A second game on the same data directory
         // stops before any window (handing over to the first one when it answers on the session bus).
-        var dataLock = DataDirectoryLock.Take(options.DataDirectory!);
+        var dataLock = DataDirectoryLock.Take(options.DataDirectory!, AppIdentity.Pinwhistle);
         var windowState = new TaskCompletionSource<WindowState?>();
         RaylibSoundService? sound = null;
         var building = Task.Run(() =>
@@ -92,7 +92,7 @@ public static class Program
             finally { windowState.TrySetResult(null); }
         });
         var window = windowState.Task.GetAwaiter().GetResult() is { } state
-            ? RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, "Pinwhistle", options.QuitAfter, options.ScreenshotPath,
+            ? RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
                 Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: state, SizeGiven: options.WindowSizeGiven,
                 IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")))
             : null;

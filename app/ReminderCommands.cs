@@ -13,7 +13,7 @@ internal static class ReminderCommands
     {
         if (!options.DeliverReminders && !options.InstallReminders && !options.UninstallReminders) return null;
         string dataDir;
-        try { dataDir = DataDirectory.Resolve(options.DataDirectory); }
+        try { dataDir = DataDirectory.Resolve(options.DataDirectory, AppIdentity.Pinwhistle); }
         catch (IOException e)
         {
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
@@ -21,7 +21,7 @@ internal static class ReminderCommands
         }
         if (options.DeliverReminders) return Deliver(options, dataDir);
 
-        var timer = ReminderTimer.ForThisUser();
+        var timer = ReminderTimer.ForThisUser(AppIdentity.Pinwhistle);
         var (code, message) = options.InstallReminders ? timer.Install(DetachedGameLauncher.CurrentGameCommand(), dataDir) : timer.Uninstall();
         (code == 0 ? Console.Out : Console.Error).WriteLine(code == 0 ? message : "pinwhistle: " + message);
         return code;
@@ -31,7 +31,7 @@ internal static class ReminderCommands
     {
         var log = new ConsoleLog();
         var delivery = new ReminderDelivery(dataDir, Path.Join(ContentResources.DefaultDirectory, "icons"), log, GameApp.WallClock(options),
-            new DetachedGameLauncher(DetachedGameLauncher.CurrentGameCommand(), dataDir, log), GameApp.DesktopId);
+            new DetachedGameLauncher(DetachedGameLauncher.CurrentGameCommand(), dataDir, log), AppIdentity.Pinwhistle.Name, AppIdentity.Pinwhistle.Id);
         var cap = options.QuitAfter is { } seconds ? TimeSpan.FromSeconds(Math.Min(seconds, ReminderDelivery.LongestWait.TotalSeconds)) : (TimeSpan?)null;
         using var bus = SessionBus.FromEnvironment(log);
         return delivery.RunAsync(bus, cap).GetAwaiter().GetResult();

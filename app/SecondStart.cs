@@ -18,7 +18,7 @@ internal static class SecondStart
     /// <summary>Puts the running game on the bus (off this thread); each request reaches it on the main thread.</summary>
     public static void Answer(World world, string dataDirectory)
     {
-        var application = new ApplicationObject(GameApp.DesktopId, dataDirectory, request => world.Post(() => Activated(world, request)));
+        var application = new ApplicationObject(AppIdentity.Pinwhistle.Id, dataDirectory, request => world.Post(() => Activated(world, request)));
         _ = application.OfferAsync(world.Services.SessionBus, world.Services.Log);
     }
 
@@ -43,7 +43,7 @@ internal static class SecondStart
     public static int? HandOver(IReadOnlyList<string> args, string dataDirectory)
     {
         using var bus = SessionBus.FromEnvironment(new Silent());
-        var result = RunningGame.TryHandOverAsync(bus, GameApp.DesktopId, dataDirectory, RunningGame.PlatformData(Environment.GetEnvironmentVariable), WaitForOwner)
+        var result = RunningGame.TryHandOverAsync(bus, AppIdentity.Pinwhistle.Id, dataDirectory, RunningGame.PlatformData(Environment.GetEnvironmentVariable), WaitForOwner)
             .GetAwaiter().GetResult();
         if (result.Outcome != HandOverOutcome.HandedOver) return null;
         Console.Out.WriteLine($"pinwhistle: the game is already running on the data directory {dataDirectory}; brought its window forward");

@@ -13,7 +13,7 @@ namespace Pinwhistle.Platform.Raylib;
 /// How a window run starts, ends and what it leaves behind. With a <paramref name="State"/> the window comes back
 /// as it was left and reports its changes there; <paramref name="SizeGiven"/> makes Width and Height win over that.
 /// </summary>
-public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Pinwhistle", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null,
+public sealed record WindowOptions(int Width = 540, int Height = 960, string Title = "Game", double? QuitAfter = null, string? ScreenshotPath = null, string FontsDirectory = "content/fonts", bool IdleThrottle = true, Look? Look = null,
     WindowState? State = null, bool SizeGiven = false, string? IconPath = null);
 
 /// <summary>How a window run ended, and why its screenshot could not be saved (null when saved or not asked for).</summary>

@@ -13,9 +13,6 @@ internal sealed class ConsentForm : Component
 {
     public const string ObjectName = "Ads Consent Form";
     public const string Title = "Ads and your privacy";
-    public const string WhatAndWhy =
-        "Pinwhistle is free because it shows a banner and, now and then, a full-screen ad between riddles.\n\n" +
-        "Accept to get ads picked from how you use this device, or Reject to get ads that are not personalised.";
     public const string AcceptLabel = "Accept";
     public const string RejectLabel = "Reject";
 
@@ -49,7 +46,7 @@ internal sealed class ConsentForm : Component
     void Build(PanelBuilder panel)
     {
         panel.Title(Title, -64, 820, 120);
-        panel.Body(WhatAndWhy, -232, 820, 360, color: panel.Look.CardText).Vertical = TextAlign.Start;
+        panel.Body(World.Services.App.ConsentCopy, -232, 820, 360, color: panel.Look.CardText).Vertical = TextAlign.Start;
         if (_current is { } now)
             Widgets.Label(World, "Current", panel.Card, CurrentAnswer(now), panel.Look.SmallSize, panel.Look.CardText, FontWeight.Bold)
                 .RectTransform.Place(0.5f, 0, 0, 228, 820, 56);

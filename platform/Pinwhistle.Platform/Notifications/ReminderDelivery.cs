@@ -11,11 +11,11 @@ namespace Pinwhistle.Platform.Notifications;
 /// 12 hours old) is shown through the desktop's notification server and marked delivered. The pass then stays
 /// until each shown reminder is closed or clicked (ten minutes at most); Play hands the reminder to the game when it
 /// already runs on this data directory (the one that owns <paramref name="desktopId"/> on the bus), and starts it otherwise.
+/// Reminders come from <paramref name="appName"/>.
 /// </summary>
 public sealed partial class ReminderDelivery(string dataDirectory, string iconDirectory, IGameLog log, TimeProvider clock, IGameLauncher launcher,
-    string? desktopId = null)
+    string appName, string? desktopId = null)
 {
-    public const string AppName = "Pinwhistle";
     public const string PlayAction = "default", PlayLabel = "Play";
     /// <summary>The longest a pass waits for the player to close or click what it showed.</summary>
     public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(10);
@@ -151,7 +151,7 @@ public sealed partial class ReminderDelivery(string dataDirectory, string iconDi
         if (IconUri(n.LargeIcon) is { } large) hints["image-path"] = large;
         // A server that reads markup would take a "<" or "&" in our own text as the start of a tag.
         var body = markup ? n.Text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal) : n.Text;
-        return notifications.NotifyAsync(AppName, IconUri(n.SmallIcon) ?? "", n.Title, body, [PlayAction, PlayLabel], hints, -1);
+        return notifications.NotifyAsync(appName, IconUri(n.SmallIcon) ?? "", n.Title, body, [PlayAction, PlayLabel], hints, -1);
     }
 
     /// <summary>The icon's PNG in the icon folder as a file URI; null for a name that is not a plain resource name or has no file.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Platform.Notifications;
@@ -8,15 +9,16 @@ namespace Pinwhistle.Platform.Notifications;
 /// The systemd user timer and service that run the delivery pass every 15 minutes (and once after a missed
 /// run, as the timer is persistent). Nothing runs in the background unless the player installs them.
 /// </summary>
-public sealed class ReminderTimer(string unitDirectory, Func<IReadOnlyList<string>, (int ExitCode, string Output)> systemctl)
+public sealed class ReminderTimer(string unitDirectory, AppDescription app, Func<IReadOnlyList<string>, (int ExitCode, string Output)> systemctl)
 {
-    public const string ServiceName = "pinwhistle-reminders.service", TimerName = "pinwhistle-reminders.timer";
+    string ServiceName => app.ReminderServiceName;
+    string TimerName => app.ReminderTimerName;
 
     string ServicePath => Path.Join(unitDirectory, ServiceName);
     string TimerPath => Path.Join(unitDirectory, TimerName);
 
     /// <summary>The timer of the player's own systemd user manager.</summary>
-    public static ReminderTimer ForThisUser() => new(DefaultUnitDirectory(Environment.GetEnvironmentVariable), RunSystemctl);
+    public static ReminderTimer ForThisUser(AppDescription app) => new(DefaultUnitDirectory(Environment.GetEnvironmentVariable), app, RunSystemctl);
 
     /// <summary>Whether the timer's unit is in place (installed and not removed since).</summary>
     public bool IsInstalled => File.Exists(TimerPath);
@@ -100,9 +102,9 @@ public sealed class ReminderTimer(string unitDirectory, Func<IReadOnlyList<strin
         return code == 0 ? null : $"systemctl --user {string.Join(' ', args)} failed with {code}" + (output.Length > 0 ? ": " + output.ReplaceLineEndings(" ") : "");
     }
 
-    static string ServiceUnit(IEnumerable<string> command) => $"""
+    string ServiceUnit(IEnumerable<string> command) => $"""
         [Unit]
-        Description=Pinwhistle: show the riddle reminders that are due
+        Description={app.Name}: show the reminders that are due
 
         [Service]
         Type=exec
@@ -112,9 +114,9 @@ public sealed class ReminderTimer(string unitDirectory, Func<IReadOnlyList<strin
 
         """;
 
-    const string TimerUnit = """
+    string TimerUnit => $"""
         [Unit]
-        Description=Pinwhistle: look for due riddle reminders every 15 minutes
+        Description={app.Name}: look for due reminders every 15 minutes
 
         [Timer]
         OnCalendar=*:0/15

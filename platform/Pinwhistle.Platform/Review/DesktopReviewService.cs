@@ -10,7 +10,7 @@ namespace Pinwhistle.Platform.Review;
 /// the real flow, the game learns nothing of what the player chose: the card keeps the rating in its own file
 /// on this machine. <see cref="Mode"/> makes each failure the game handles happen on purpose.
 /// </summary>
-public sealed class DesktopReviewService(ReviewMode mode = ReviewMode.Ok, Look? look = null, string appName = "this game") : IReviewService, IWorldBound
+public sealed class DesktopReviewService(ReviewMode mode = ReviewMode.Ok, Look? look = null) : IReviewService, IWorldBound
 {
     /// <summary>Game seconds a request, and a launch that fails, take to answer.</summary>
     internal const double AnswerSeconds = 0.3;
@@ -61,7 +61,7 @@ public sealed class DesktopReviewService(ReviewMode mode = ReviewMode.Ok, Look? 
             : Mode == ReviewMode.LaunchFail ? ReviewErrorCode.InternalError
             : ReviewErrorCode.NoError;
         if (error != ReviewErrorCode.NoError) Calls.After(AnswerSeconds, () => operation.Complete(error));
-        else ReviewCard.Open(_widgets!, appName, new ReviewRecord(_world!.Services.DataDirectory, _world.Services.Log, _world.Clock),
+        else ReviewCard.Open(_widgets!, _world!.Services.App.Name, new ReviewRecord(_world!.Services.DataDirectory, _world.Services.Log, _world.Clock),
             () => operation.Complete(ReviewErrorCode.NoError));
         return operation;
     }

@@ -1,18 +1,17 @@
 using System.Text;
+using Pinwhistle.Platform.Hosting;
 
 namespace Pinwhistle.Platform.Services;
 
-/// <summary>Where the game keeps its files: --data-dir, else $XDG_DATA_HOME/pinwhistle, else ~/.local/share/pinwhistle.</summary>
+/// <summary>Where the game keeps its files: --data-dir, else $XDG_DATA_HOME/<i>stem</i>, else ~/.local/share/<i>stem</i> (the application's file stem).</summary>
 public static class DataDirectory
 {
-    const string AppFolder = "pinwhistle";
-
     /// <summary>The full path of the data directory, created if missing; throws IOException, with a plain reason, when it cannot be made or written in.</summary>
-    public static string Resolve(string? overrideDir) => Resolve(overrideDir, Environment.GetEnvironmentVariable);
+    public static string Resolve(string? overrideDir, AppDescription app) => Resolve(overrideDir, app.FileStem, Environment.GetEnvironmentVariable);
 
-    internal static string Resolve(string? overrideDir, Func<string, string?> environment)
+    internal static string Resolve(string? overrideDir, string folder, Func<string, string?> environment)
     {
-        var path = Path.GetFullPath(Locate(overrideDir, environment));
+        var path = Path.GetFullPath(Locate(overrideDir, folder, environment));
         if (WhyTooLong(path) is { } tooLong)
             throw new IOException($"the data directory {path[..Math.Min(path.Length, 60)]}… cannot be used: {tooLong}");
         // A start that cannot use the folder leaves no trace: what it made on the way is removed again.
@@ -40,15 +39,15 @@ public static class DataDirectory
         return null;
     }
 
-    static string Locate(string? overrideDir, Func<string, string?> environment)
+    static string Locate(string? overrideDir, string folder, Func<string, string?> environment)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return overrideDir;
         // The base directory rules ignore a relative XDG_DATA_HOME as invalid.
         var dataHome = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathFullyQualified(dataHome)) return Path.Join(dataHome, AppFolder);
+        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathFullyQualified(dataHome)) return Path.Join(dataHome, folder);
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) throw new IOException("no home directory to keep the game's data in; pass --data-dir");
-        return Path.Join(home, ".local", "share", AppFolder);
+        return Path.Join(home, ".local", "share", folder);
     }
 }

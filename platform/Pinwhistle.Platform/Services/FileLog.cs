@@ -1,17 +1,16 @@
 using System.Globalization;
 using System.Text;
+using Pinwhistle.Platform.Hosting;
 
 namespace Pinwhistle.Platform.Services;
 
 /// <summary>
-/// The debug log: pinwhistle.log in the data directory (the previous run's kept as pinwhistle.prev.log),
+/// The debug log: the application's log file in the data directory (the previous run's kept beside it),
 /// one UTC-stamped line per message, flushed at once so a crash keeps everything before it. It never
 /// throws: when the file cannot be written, lines go to standard error instead.
 /// </summary>
 public sealed class FileLog : IGameLog, IDisposable
 {
-    public const string FileName = "pinwhistle.log";
-    public const string PreviousFileName = "pinwhistle.prev.log";
     /// <summary>A runaway loop of messages stops filling the file here rather than the disk.</summary>
     const long MaxFileChars = 16 * 1024 * 1024;
 
@@ -22,18 +21,18 @@ public sealed class FileLog : IGameLog, IDisposable
     StreamWriter? _file;
     long _written;
 
-    public FileLog(string dataDirectory, TimeProvider clock, bool verbose, TextWriter? errorOut = null)
+    public FileLog(string dataDirectory, AppDescription app, TimeProvider clock, bool verbose, TextWriter? errorOut = null)
     {
         _clock = clock;
         _verbose = verbose;
         _errorOut = errorOut ?? Console.Error;
-        var path = Path.Join(dataDirectory, FileName);
+        var path = Path.Join(dataDirectory, app.LogFileName);
         try
         {
             Directory.CreateDirectory(dataDirectory);
             // The last run's log moves aside whatever it is (a link too, never its target), and the new one is
             // created only where nothing stands: O_EXCL never follows a link planted there meanwhile.
-            if (UnixFile.KindAt(path) is not null) File.Move(path, Path.Join(dataDirectory, PreviousFileName), overwrite: true);
+            if (UnixFile.KindAt(path) is not null) File.Move(path, Path.Join(dataDirectory, app.PreviousLogFileName), overwrite: true);
             var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }

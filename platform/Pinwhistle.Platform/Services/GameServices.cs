@@ -6,6 +6,8 @@ namespace Pinwhistle.Platform.Services;
 /// <summary>The platform facilities the game uses, wired once by whoever starts the world (the app, a tool, a headless host).</summary>
 public sealed class GameServices
 {
+    /// <summary>The application the engine runs: its name, ids and the texts the stand-ins show for it.</summary>
+    public Hosting.AppDescription App { get; init; } = Hosting.AppDescription.Unnamed;
     public required IPreferences Preferences { get; init; }
     public required IGameLog Log { get; init; }
     public required ITextResources Resources { get; init; }

@@ -29,7 +29,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     readonly CancellationTokenSource _closing = new();
 
     /// <param name="timeout">The limit for a whole download, headers and body (20 s when null).</param>
-    public HttpWebClient(IImageCodec images, TimeSpan? timeout = null)
+    /// <param name="userAgent">The name and version the requests carry.</param>
+    public HttpWebClient(IImageCodec images, string userAgent, TimeSpan? timeout = null)
     {
         _images = images;
         _timeout = timeout ?? DefaultTimeout;
@@ -43,7 +44,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         };
         // HttpClient.Timeout does not cover a streamed body, so each download runs under its own cancellation.
         _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd("Pinwhistle/0.1");
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
     }
 
     public WebRequest<string> GetText(string url, int maxBytes = MaxTextBytes) => Start<string>(url, Math.Min(maxBytes, MaxTextBytes), DecodeText);

@@ -29,11 +29,11 @@ public sealed class SpeechDispatcher : ISpeech, IDisposable
         _worker = Task.Run(() => Run(socketPath, whyNone, clientName));
     }
 
-    /// <summary>The service the environment names (<see cref="SsipText.SocketPath"/>).</summary>
-    public static SpeechDispatcher FromEnvironment(string application, IGameLog log)
+    /// <summary>The service the environment names (<see cref="SsipText.SocketPath"/>), for <paramref name="component"/> of <paramref name="application"/>.</summary>
+    public static SpeechDispatcher FromEnvironment(string application, string component, IGameLog log)
     {
         var (path, why) = SsipText.SocketPath(Environment.GetEnvironmentVariable);
-        return new SpeechDispatcher(path, why, SsipText.ClientName(Environment.UserName, application, "riddles"), log);
+        return new SpeechDispatcher(path, why, SsipText.ClientName(Environment.UserName, application, component), log);
     }
 
     public string? Unavailable => _unavailable;

@@ -1,3 +1,4 @@
+using Pinwhistle.App;
 using System.Net;
 using System.Text;
 using Pinwhistle.Game.CrossPromo;
@@ -52,7 +53,7 @@ public sealed class RecordingPreferences : IPreferences
 /// <summary>The real web client, remembering each request so a test can wait until all of them have ended.</summary>
 public sealed class TrackingWeb : IWebClient, IDisposable
 {
-    readonly HttpWebClient _inner = new(new PngCodec(), timeout: TimeSpan.FromSeconds(5));
+    readonly HttpWebClient _inner = new(new PngCodec(), AppIdentity.Pinwhistle.UserAgent, timeout: TimeSpan.FromSeconds(5));
     readonly List<IPendingOperation> _requests = [];
 
     public List<string> Requested { get; } = [];

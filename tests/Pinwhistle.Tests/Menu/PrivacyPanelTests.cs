@@ -6,6 +6,7 @@ using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Ads;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Menu;
 
@@ -189,7 +190,7 @@ public sealed class PrivacyPanelTests
         foreach (var file in new[]
         {
             Game.Progress.ProgressFile.FileName, "preferences.json", ConsentStore.FileName, Platform.Notifications.NotificationStore.FileName,
-            FileLog.FileName, FileLog.PreviousFileName, Platform.Review.ReviewRecord.FileName, ".png",
+            AppIdentity.Pinwhistle.LogFileName, AppIdentity.Pinwhistle.PreviousLogFileName, Platform.Review.ReviewRecord.FileName, ".png",
         })
             Assert.Contains($"<code>{file}</code>", page);
         Assert.Contains("rm -r ~/.local/share/pinwhistle", page);

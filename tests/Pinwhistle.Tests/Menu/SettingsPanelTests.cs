@@ -7,6 +7,7 @@ using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Menu;
 
@@ -123,14 +124,14 @@ public sealed class SettingsPanelTests
     public void Reminders_install_and_remove_the_timer_and_say_what_that_did()
     {
         using var s = new GameSession();
-        var timerUnit = Path.Join(s.Game.UnitDirectory, ReminderTimer.TimerName);
+        var timerUnit = Path.Join(s.Game.UnitDirectory, AppIdentity.Pinwhistle.ReminderTimerName);
         var settings = Open(s);
         Assert.Equal("Off", settings.remindersState!.Value);
 
         s.Host.Click(settings.reminders!);
         WaitForTimer(s, () => settings.note.Value.StartsWith("Reminders are on", StringComparison.Ordinal));
         Assert.True(File.Exists(timerUnit));
-        Assert.Contains("enable --now " + ReminderTimer.TimerName, s.Game.SystemctlCalls);
+        Assert.Contains("enable --now " + AppIdentity.Pinwhistle.ReminderTimerName, s.Game.SystemctlCalls);
         Assert.Equal("On", settings.remindersState.Value);
 
         s.Host.Click(settings.reminders!);
@@ -150,7 +151,7 @@ public sealed class SettingsPanelTests
         WaitForTimer(s, () => settings.note.Value.StartsWith("Reminders could not be switched on", StringComparison.Ordinal));
 
         Assert.Equal("Off", settings.remindersState!.Value);
-        Assert.False(File.Exists(Path.Join(s.Game.UnitDirectory, ReminderTimer.TimerName)));
+        Assert.False(File.Exists(Path.Join(s.Game.UnitDirectory, AppIdentity.Pinwhistle.ReminderTimerName)));
         Assert.Contains(s.Game.Log.Errors, e => e.Contains("Failed to connect to bus", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using Pinwhistle.App;
 using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Notifications;
@@ -46,7 +47,7 @@ public sealed class ReminderDeliveryTests : IDisposable
 
     /// <summary>Thursday at 18:45: the 18:07 reminder is due, the 06:00 one is missed, Sunday's is ahead.</summary>
     ReminderDelivery Delivery() =>
-        new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher, DesktopId);
+        new(_dir.Path, _icons, _log, new SteppedClock(new DateTimeOffset(2026, 12, 24, 18, 45, 0, TimeSpan.Zero)), _launcher, AppIdentity.Pinwhistle.Name, DesktopId);
 
     const string DesktopId = "com.varnhollow.pinwhistle";
 

@@ -1,3 +1,4 @@
+using Pinwhistle.App;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Tests.Services;
 
@@ -11,7 +12,7 @@ public sealed class ReminderTimerTests : IDisposable
     /// <summary>The systemctl subcommands that fail, with what they print.</summary>
     readonly Dictionary<string, string> _failing = [];
 
-    ReminderTimer Timer() => new(_dir.File("systemd/user"), args =>
+    ReminderTimer Timer() => new(_dir.File("systemd/user"), AppIdentity.Pinwhistle, args =>
     {
         var call = string.Join(' ', args);
         _calls.Add(call);

@@ -4,6 +4,7 @@ using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Services;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Packaging;
 
@@ -25,10 +26,10 @@ public sealed class InstallScriptTests : IDisposable
     void ReminderUnitsFor(string program)
     {
         Directory.CreateDirectory(Path.Join(Units, "timers.target.wants"));
-        File.WriteAllText(Path.Join(Units, ReminderTimer.ServiceName),
+        File.WriteAllText(Path.Join(Units, AppIdentity.Pinwhistle.ReminderServiceName),
             $"[Service]\nExecStart={ReminderTimer.Quote(program)} \"--data-dir\" \"/home/player/.local/share/pinwhistle\" \"--deliver-reminders\"\n");
-        File.WriteAllText(Path.Join(Units, ReminderTimer.TimerName), "[Timer]\nOnCalendar=*:0/15\n");
-        File.CreateSymbolicLink(Path.Join(Units, "timers.target.wants", ReminderTimer.TimerName), Path.Join(Units, ReminderTimer.TimerName));
+        File.WriteAllText(Path.Join(Units, AppIdentity.Pinwhistle.ReminderTimerName), "[Timer]\nOnCalendar=*:0/15\n");
+        File.CreateSymbolicLink(Path.Join(Units, "timers.target.wants", AppIdentity.Pinwhistle.ReminderTimerName), Path.Join(Units, AppIdentity.Pinwhistle.ReminderTimerName));
     }
 
     /// <summary>An installed program that notes how it was run; it removes the units itself only where a user manager would let it.</summary>
@@ -39,7 +40,7 @@ public sealed class InstallScriptTests : IDisposable
         Script(program, $"""
             #!/bin/sh
             echo "Pinwhistle $*" >> '{Calls}'
-            {(removesUnits ? $"rm -f '{Units}/{ReminderTimer.ServiceName}' '{Units}/{ReminderTimer.TimerName}' '{Units}/timers.target.wants/{ReminderTimer.TimerName}'" : "echo 'pinwhistle: reminders not uninstalled: no user manager' >&2; exit 1")}
+            {(removesUnits ? $"rm -f '{Units}/{AppIdentity.Pinwhistle.ReminderServiceName}' '{Units}/{AppIdentity.Pinwhistle.ReminderTimerName}' '{Units}/timers.target.wants/{AppIdentity.Pinwhistle.ReminderTimerName}'" : "echo 'pinwhistle: reminders not uninstalled: no user manager' >&2; exit 1")}
             """);
     }
 
@@ -94,7 +95,7 @@ public sealed class InstallScriptTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.DoesNotContain(CallLines(), l => l.StartsWith("Pinwhistle", StringComparison.Ordinal));
-        Assert.True(File.Exists(Path.Join(Units, ReminderTimer.ServiceName)));
+        Assert.True(File.Exists(Path.Join(Units, AppIdentity.Pinwhistle.ReminderServiceName)));
         Assert.Contains("starts another copy of Pinwhistle; left in place", output, StringComparison.Ordinal);
         Assert.False(Directory.Exists(AppDirectory));
     }

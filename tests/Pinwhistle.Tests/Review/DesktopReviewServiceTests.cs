@@ -9,7 +9,7 @@ namespace Pinwhistle.Tests.Review;
 
 public sealed class DesktopReviewServiceTests : IDisposable
 {
-    readonly DesktopReviewService _service = new(appName: "Pinwhistle");
+    readonly DesktopReviewService _service = new();
     readonly TestGame _game;
 
     public DesktopReviewServiceTests()

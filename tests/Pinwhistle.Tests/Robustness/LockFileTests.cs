@@ -1,5 +1,6 @@
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Robustness;
 
@@ -46,14 +47,14 @@ public sealed class LockFileTests : IDisposable
     [InlineData("fifo", "it is a pipe (FIFO), not a regular file")]
     public void A_game_lock_that_cannot_be_used_is_refused_in_one_line_and_left_as_it_is(string kind, string reason)
     {
-        var path = Path.Join(_dir, DataDirectoryLock.FileName);
+        var path = Path.Join(_dir, AppIdentity.Pinwhistle.LockFileName);
         Plant(kind, path);
 
         var run = AppProcess.Run(["--headless", "--quit-after", "1", "--data-dir", _dir]);
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal($"pinwhistle: the lock {path} cannot be taken: {reason}", run.Error.Trim());
-        Assert.Equal([DataDirectoryLock.FileName], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal([AppIdentity.Pinwhistle.LockFileName], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
         Assert.Equal(kind == "link to a file" ? ["made-by-the-game"] : [], Directory.EnumerateFileSystemEntries(_outside).Select(Path.GetFileName));
         if (kind == "link to a file") Assert.Equal("someone else's file", File.ReadAllText(Target));
     }
@@ -63,7 +64,7 @@ public sealed class LockFileTests : IDisposable
     public void A_game_lock_left_by_another_user_is_refused_in_one_line()
     {
         // As a run under sudo leaves it: root's file, which the player may not open for writing.
-        var path = Path.Join(_dir, DataDirectoryLock.FileName);
+        var path = Path.Join(_dir, AppIdentity.Pinwhistle.LockFileName);
         File.WriteAllText(path, "");
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_111_111);
         File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
@@ -82,14 +83,14 @@ public sealed class LockFileTests : IDisposable
     [InlineData("pinwhistle.prev.log")]
     public void A_dangling_link_where_the_game_creates_a_file_never_makes_the_link_target(string name)
     {
-        if (name != FileLog.FileName) File.WriteAllText(Path.Join(_dir, FileLog.FileName), "the last run's log\n");
+        if (name != AppIdentity.Pinwhistle.LogFileName) File.WriteAllText(Path.Join(_dir, AppIdentity.Pinwhistle.LogFileName), "the last run's log\n");
         File.CreateSymbolicLink(Path.Join(_dir, name), Target);
 
         var run = AppProcess.Run(["--headless", "--quit-after", "1", "--data-dir", _dir]);
 
         Assert.True(run.ExitCode == 0, run.Error);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_outside));
-        var log = new FileInfo(Path.Join(_dir, FileLog.FileName));
+        var log = new FileInfo(Path.Join(_dir, AppIdentity.Pinwhistle.LogFileName));
         Assert.Null(log.LinkTarget);
         Assert.Contains("started; data directory", File.ReadAllText(log.FullName));
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Robustness;
 
@@ -52,7 +53,7 @@ public sealed class SpecialFileTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Error);
         AssertLeftInPlace(path, kind);
         Assert.Empty(Directory.GetFiles(_dir, name + ".corrupt-*"));
-        Assert.Contains(Refusal(path, kind), File.ReadAllText(Path.Join(_dir, FileLog.FileName)));
+        Assert.Contains(Refusal(path, kind), File.ReadAllText(Path.Join(_dir, AppIdentity.Pinwhistle.LogFileName)));
     }
 
     [Theory]
@@ -69,7 +70,7 @@ public sealed class SpecialFileTests : IDisposable
         // for missing pictures is over. Before the fix the FIFO blocked the main thread for good, and /dev/zero was
         // read until memory ran out.
         using var game = AppProcess.Start(["--headless", "--promo-url", "http://127.0.0.1:9/", "--data-dir", _dir]);
-        var log = Path.Join(_dir, FileLog.FileName);
+        var log = Path.Join(_dir, AppIdentity.Pinwhistle.LogFileName);
         AppProcess.WaitForLine(log, $"Cross-promotion picture {path} cannot be read ({Refusal(path, kind)})");
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
         var run = game.Finish(timeoutSeconds: 30);

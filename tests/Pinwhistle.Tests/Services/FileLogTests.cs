@@ -1,5 +1,6 @@
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Services;
 
@@ -20,18 +21,18 @@ public sealed class FileLogTests : IDisposable
     [Fact]
     public void Lines_are_stamped_marked_and_on_disk_at_once_and_the_previous_run_is_kept()
     {
-        using (var first = new FileLog(_dir.Path, _clock, verbose: false, TextWriter.Null))
+        using (var first = new FileLog(_dir.Path, AppIdentity.Pinwhistle, _clock, verbose: false, TextWriter.Null))
             first.Log("first run");
 
-        using var second = new FileLog(_dir.Path, _clock, verbose: false, TextWriter.Null);
+        using var second = new FileLog(_dir.Path, AppIdentity.Pinwhistle, _clock, verbose: false, TextWriter.Null);
         second.Log("settings loaded");
         _clock.Advance(TimeSpan.FromSeconds(1.25));
         second.LogError("picture failed\nsecond line");
 
         Assert.Equal(
             ["2026-12-22T18:00:00.000Z info  settings loaded", "2026-12-22T18:00:01.250Z ERROR picture failed", "    second line"],
-            ReadLines(_dir.File(FileLog.FileName)));
-        Assert.Equal(["2026-12-22T18:00:00.000Z info  first run"], ReadLines(_dir.File(FileLog.PreviousFileName)));
+            ReadLines(_dir.File(AppIdentity.Pinwhistle.LogFileName)));
+        Assert.Equal(["2026-12-22T18:00:00.000Z info  first run"], ReadLines(_dir.File(AppIdentity.Pinwhistle.PreviousLogFileName)));
     }
 
     [Theory]
@@ -46,10 +47,10 @@ public sealed class FileLogTests : IDisposable
     public void Control_and_format_characters_from_outside_are_written_as_escapes(string message, string written)
     {
         var errorOut = new StringWriter();
-        using (var log = new FileLog(_dir.Path, _clock, verbose: true, errorOut))
+        using (var log = new FileLog(_dir.Path, AppIdentity.Pinwhistle, _clock, verbose: true, errorOut))
             log.Log(message);
 
-        var bytes = File.ReadAllBytes(_dir.File(FileLog.FileName));
+        var bytes = File.ReadAllBytes(_dir.File(AppIdentity.Pinwhistle.LogFileName));
         Assert.DoesNotContain(bytes[..^1], b => b < 0x20);
         Assert.Equal($"2026-12-22T18:00:00.000Z info  {written}\n", System.Text.Encoding.UTF8.GetString(bytes));
         Assert.Equal($"2026-12-22T18:00:00.000Z info  {written}", errorOut.ToString().TrimEnd('\n'));
@@ -69,11 +70,11 @@ public sealed class FileLogTests : IDisposable
     public void Verbose_also_writes_to_standard_error(bool verbose, int expectedLines)
     {
         var errorOut = new StringWriter();
-        using var log = new FileLog(_dir.Path, _clock, verbose, errorOut);
+        using var log = new FileLog(_dir.Path, AppIdentity.Pinwhistle, _clock, verbose, errorOut);
         log.LogError("boom");
 
         Assert.Equal(expectedLines, errorOut.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Single(ReadLines(_dir.File(FileLog.FileName)));
+        Assert.Single(ReadLines(_dir.File(AppIdentity.Pinwhistle.LogFileName)));
     }
 
     [Fact]
@@ -83,7 +84,7 @@ public sealed class FileLogTests : IDisposable
         File.WriteAllText(notADirectory, "");
         var errorOut = new StringWriter();
 
-        using var log = new FileLog(notADirectory, _clock, verbose: false, errorOut);
+        using var log = new FileLog(notADirectory, AppIdentity.Pinwhistle, _clock, verbose: false, errorOut);
         log.Log("still heard");
 
         Assert.Contains("standard error only", errorOut.ToString());

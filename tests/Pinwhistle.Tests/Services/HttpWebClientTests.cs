@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Services;
 
@@ -9,7 +10,7 @@ public sealed class HttpWebClientTests : IDisposable
 {
     static readonly byte[] Png = new PngCodec().EncodePng(PngCodecTests.Sample());
     readonly LoopbackServer _server;
-    readonly HttpWebClient _web = new(new PngCodec(), timeout: TimeSpan.FromSeconds(1));
+    readonly HttpWebClient _web = new(new PngCodec(), AppIdentity.Pinwhistle.UserAgent, timeout: TimeSpan.FromSeconds(1));
 
     public HttpWebClientTests()
     {
@@ -142,7 +143,7 @@ public sealed class HttpWebClientTests : IDisposable
     [Fact]
     public void Closing_the_client_ends_downloads_in_flight()
     {
-        using var web = new HttpWebClient(new PngCodec());
+        using var web = new HttpWebClient(new PngCodec(), AppIdentity.Pinwhistle.UserAgent);
         var request = web.GetText(_server.Url("/silent"));
         Thread.Sleep(100);
         web.Dispose();

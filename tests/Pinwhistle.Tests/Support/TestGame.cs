@@ -7,6 +7,7 @@ using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Support;
 
@@ -81,6 +82,7 @@ public sealed class TestGame : IDisposable
         Clock = new SteppedClock(now ?? new DateTimeOffset(2026, 12, 22, 18, 0, 0, TimeSpan.Zero));
         Services = new GameServices
         {
+            App = AppIdentity.Pinwhistle,
             Preferences = Preferences,
             Log = Log,
             Resources = Resources,
@@ -93,7 +95,7 @@ public sealed class TestGame : IDisposable
             Ads = Ads,
             Review = review ?? Review,
             Notifications = reminders ?? Notifications,
-            Reminders = new ReminderSwitch(new ReminderTimer(UnitDirectory, Systemctl), ["/usr/games/pinwhistle"], DataDirectory),
+            Reminders = new ReminderSwitch(new ReminderTimer(UnitDirectory, AppIdentity.Pinwhistle, Systemctl), ["/usr/games/pinwhistle"], DataDirectory),
             Sound = Sounds,
             Screen = screen ?? new WindowScreen(540, 960),
             Appearance = appearance ?? Appearance,

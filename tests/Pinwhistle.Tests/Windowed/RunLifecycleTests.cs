@@ -11,7 +11,7 @@ public sealed class RunLifecycleTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-run-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    string LogPath => Path.Join(_dir, FileLog.FileName);
+    string LogPath => Path.Join(_dir, AppIdentity.Pinwhistle.LogFileName);
 
     string[] LogLines() => File.ReadAllLines(LogPath);
 
@@ -20,14 +20,14 @@ public sealed class RunLifecycleTests : IDisposable
     {
         File.WriteAllText(LogPath, "the running game's log\n");
         AppProcess.Result second;
-        using (DataDirectoryLock.Take(_dir))
+        using (DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle))
             second = AppProcess.Run(["--headless", "--quit-after", "1", "--data-dir", _dir]);
 
         Assert.Equal(1, second.ExitCode);
         Assert.Equal($"pinwhistle: the game is already running on the data directory {_dir}; close it first, or give this one another --data-dir",
             second.Error.Trim());
         Assert.Equal("the running game's log\n", File.ReadAllText(LogPath));
-        Assert.False(File.Exists(Path.Join(_dir, FileLog.PreviousFileName)));
+        Assert.False(File.Exists(Path.Join(_dir, AppIdentity.Pinwhistle.PreviousLogFileName)));
 
         // Once the first game has gone, the same start works.
         var later = AppProcess.Run(["--headless", "--quit-after", "1", "--data-dir", _dir]);
@@ -37,10 +37,10 @@ public sealed class RunLifecycleTests : IDisposable
     [Fact]
     public void The_lock_is_held_for_the_whole_run_and_let_go_at_its_end()
     {
-        var first = DataDirectoryLock.Take(_dir);
-        Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Take(_dir));
+        var first = DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle);
+        Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle));
         first.Dispose();
-        DataDirectoryLock.Take(_dir).Dispose();
+        DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle).Dispose();
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class RunLifecycleTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Error);
         var lines = LogLines();
-        Assert.EndsWith($" info  Pinwhistle {GameApp.Version} started; data directory {_dir}", lines[0]);
+        Assert.EndsWith($" info  Pinwhistle {AppIdentity.Version} started; data directory {_dir}", lines[0]);
         Assert.EndsWith(" info  Pinwhistle closed: --quit-after 1.5 reached", lines[^1]);
     }
 

@@ -1,6 +1,7 @@
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Notifications;
 using Pinwhistle.Tests.Support;
+using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Windowed;
 
@@ -40,7 +41,7 @@ public sealed class SecondStartTests : IDisposable
         using var bus = new PrivateSessionBus();
         Assert.SkipWhen(bus.Address is null, "dbus-daemon is not installed (.ci/run installs it)");
         var desktop = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address! };
-        var log = Path.Join(_first, FileLog.FileName);
+        var log = Path.Join(_first, AppIdentity.Pinwhistle.LogFileName);
         using var running = AppProcess.Start(["--data-dir", _first, "--quit-after", "60"], x.Display, environment: desktop);
         AppProcess.WaitForLine(log, "desktop: a second start of the game hands over to this one");
         using var player = X11Input.Open(x.Display) ?? throw new InvalidOperationException("the X display cannot be opened");
@@ -61,7 +62,7 @@ public sealed class SecondStartTests : IDisposable
 
         // The game that answers runs elsewhere: a start on a data directory in use by a game without the name is refused as before.
         AppProcess.Result refused;
-        using (DataDirectoryLock.Take(_other))
+        using (DataDirectoryLock.Take(_other, AppIdentity.Pinwhistle))
             refused = AppProcess.Run(["--data-dir", _other], x.Display, environment: desktop);
         Assert.Equal(1, refused.ExitCode);
         Assert.Equal($"pinwhistle: the game is already running on the data directory {_other}; close it first, or give this one another --data-dir",
