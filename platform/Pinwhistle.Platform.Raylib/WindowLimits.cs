@@ -1,9 +1,12 @@
 namespace Pinwhistle.Platform.Raylib;
 
-/// <summary>The window sizes the game lays out well: below the minimum the top bar and the buttons get too small to use.</summary>
+/// <summary>
+/// The window sizes the game lays out well: at the minimum the smallest text (24 canvas units, the corner buttons'
+/// labels at their tightest) is still 9 pixels tall; below it the top bar and the buttons get too small to read.
+/// </summary>
 public static class WindowLimits
 {
-    public const int MinWidth = 270, MinHeight = 480, MaxSide = 8192;
+    public const int MinWidth = 405, MinHeight = 720, MaxSide = 8192;
 
     /// <summary>The limits in words, for the help and for refusing a size.</summary>
     public static string Text => $"at least {MinWidth}x{MinHeight}, at most {MaxSide}x{MaxSide}";

@@ -86,6 +86,22 @@ internal static class LayoutProbe
         }
     }
 
+    /// <summary>The smallest text on screen in window pixels, each laid out with the game's fonts in its box.</summary>
+    public static (float Pixels, string Text) SmallestText(World world, float pixelsPerUnit)
+    {
+        var smallest = (Pixels: float.MaxValue, Text: "");
+        foreach (var text in world.FindObjectsOfType<Text>())
+        {
+            if (text.Value.Length == 0 || Visible(text.GameObject).Width < 1) continue;
+            var rect = text.RectTransform.WorldRect;
+            var scale = text.RectTransform.WorldScale.Y;
+            text.Layout(Measurer, rect.Width / scale, rect.Height / scale);
+            var pixels = text.LaidOutSize * scale * pixelsPerUnit;
+            if (pixels < smallest.Pixels) smallest = (pixels, Path(text.GameObject) + " \"" + text.Value + "\"");
+        }
+        return smallest;
+    }
+
     /// <summary>
     /// Tabs once round the focus order and checks each control can also be tapped where it shows (the list
     /// scrolls to a focused level); returns the controls met, in order.

@@ -261,4 +261,41 @@ public sealed class WindowShapeTests
         var reach = blocks.Max(b => Visible(b).XMax);
         Assert.True(reach >= strip.XMax - 100, $"the content ends at {reach:F0} of {strip.XMax:F0}");
     }
+
+    /// <summary>At the smallest window the game allows, upright or wide, no text on any screen is under 9 pixels.</summary>
+    [Theory]
+    [InlineData(Platform.Raylib.WindowLimits.MinWidth, Platform.Raylib.WindowLimits.MinHeight)]
+    [InlineData(Platform.Raylib.WindowLimits.MinHeight * 6 / 5, Platform.Raylib.WindowLimits.MinHeight)]
+    public void At_the_smallest_window_every_text_is_at_least_9_pixels(int w, int h)
+    {
+        using var s = Session(w, h);
+        var world = s.World;
+        // Canvas units to window pixels: the canvas is fitted into the window whole.
+        var pixelsPerUnit = Math.Min(w / world.Canvas.Size.X, h / world.Canvas.Size.Y);
+        void Check(string where)
+        {
+            var (pixels, text) = SmallestText(world, pixelsPerUnit);
+            Assert.True(pixels >= 9 - 0.01f, $"{where}: {text} is {pixels:F1} px");
+        }
+
+        s.Host.Step(1.5);
+        Check("level map");
+        s.Host.Click(Get(world, "Background/Settings"));
+        s.Host.Step(0.5);
+        Check("settings");
+        s.Press(Key.Escape);
+        s.Host.Click(Get(world, "Background/Privacy"));
+        s.Host.Step(0.5);
+        Check("privacy");
+        s.Press(Key.Escape);
+        s.StartLevel(1);
+        s.WaitForAnswers();
+        Check("question");
+        for (var i = 0; i < 10; i++) s.Answer(i < 6);
+        s.Host.Step(3.5);
+        Check("score view");
+        s.Host.Click(Get(world, "ScorePanel/Card/ReviewMistakes"));
+        s.Host.Step(0.5);
+        Check("mistake list");
+    }
 }
