@@ -54,7 +54,7 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
 
         var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error);
         Assert.True(image is not null, error);
-        Assert.Equal((300, 480), (image.Width, image.Height));
+        Assert.Equal((Platform.Raylib.WindowLimits.MinWidth, Platform.Raylib.WindowLimits.MinHeight), (image.Width, image.Height));
     }
 
     // While the game runs only the file's presence is looked at: loading the store clears stray temp files,

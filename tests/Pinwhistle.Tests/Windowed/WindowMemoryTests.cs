@@ -28,28 +28,28 @@ public sealed class WindowMemoryTests : IDisposable
         using var x = new Xvfb();
         if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
 
-        Assert.Equal((600, 700), Run(x.Display, "--window", "600x700"));
+        Assert.Equal((600, 760), Run(x.Display, "--window", "600x760"));
         Assert.Equal(600, (int)Preferences[WindowPlacement.WidthKey]!);
-        Assert.Equal(700, (int)Preferences[WindowPlacement.HeightKey]!);
+        Assert.Equal(760, (int)Preferences[WindowPlacement.HeightKey]!);
 
-        Assert.Equal((600, 700), Run(x.Display));
-        Assert.Equal((500, 800), Run(x.Display, "--window", "500x800"));
-        Assert.Equal((500, 800), Run(x.Display));
+        Assert.Equal((600, 760), Run(x.Display));
+        Assert.Equal((500, 840), Run(x.Display, "--window", "500x840"));
+        Assert.Equal((500, 840), Run(x.Display));
     }
 
     [Theory]
     // A place on the test's own screen comes back as it was.
     [InlineData(100, 50, 100, 50)]
     // Left far off it, the window moves just far enough to be whole on the screen.
-    [InlineData(9000, 7000, Xvfb.ScreenWidth - 600, Xvfb.ScreenHeight - 700)]
+    [InlineData(9000, 7600, Xvfb.ScreenWidth - 600, Xvfb.ScreenHeight - 760)]
     public void The_window_comes_back_where_it_was_left_kept_on_the_screen(int savedX, int savedY, int x, int y)
     {
         using var display = new Xvfb();
         if (display.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         File.WriteAllText(Path.Join(_dir, "preferences.json"),
-            $$"""{"{{WindowPlacement.XKey}}": {{savedX}}, "{{WindowPlacement.YKey}}": {{savedY}}, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 0}""");
+            $$"""{"{{WindowPlacement.XKey}}": {{savedX}}, "{{WindowPlacement.YKey}}": {{savedY}}, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 760, "{{WindowPlacement.FullScreenKey}}": 0}""");
 
-        Assert.Equal((600, 700), Run(display.Display));
+        Assert.Equal((600, 760), Run(display.Display));
 
         // Bare Xvfb has no window manager to nudge the window, so its place is exact.
         Assert.Equal((x, y), ((int)Preferences[WindowPlacement.XKey]!, (int)Preferences[WindowPlacement.YKey]!));
@@ -61,11 +61,11 @@ public sealed class WindowMemoryTests : IDisposable
         using var x = new Xvfb();
         if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
         File.WriteAllText(Path.Join(_dir, "preferences.json"),
-            $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 700, "{{WindowPlacement.FullScreenKey}}": 1}""");
+            $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 760, "{{WindowPlacement.FullScreenKey}}": 1}""");
 
         var (width, height) = Run(x.Display);
 
-        Assert.True(width > 600 && height > 700, $"drew {width}x{height}, not the whole screen");
+        Assert.True(width > 600 && height > 760, $"drew {width}x{height}, not the whole screen");
         Assert.Equal(1, (int)Preferences[WindowPlacement.FullScreenKey]!);
         Assert.Equal(600, (int)Preferences[WindowPlacement.WidthKey]!);
     }
