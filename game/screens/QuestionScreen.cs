@@ -41,12 +41,12 @@ public static class QuestionScreen
         var hud = world.CreateObject("Hud", bg);
         hud.RectTransform.Stretch();
         var (back, backLabel) = Ui.LabelledButton(world, "Back", hud, "‹ Levels", Theme.Panel, Theme.LightText, Theme.SmallSize);
-        back.RectTransform.Place(0, 1, Margin, -40, 230, 100);
+        back.RectTransform.Place(0, 1, Margin, BarTop, 230, BarButtonHeight);
         DeviceText.Follow(backLabel, "B  Levels");
         // The count and its pill are one object, so hiding the count on the score view hides the pill too.
         // A tick leads the count, so "0 / 0" reads as right answers from the first question on.
         var counter = Ui.Panel(world, "Counter", hud, Theme.Panel, Theme.SmallRadius, shadow: false, blocks: false);
-        counter.RectTransform.Place(1, 1, -Margin, -40, 220, 100);
+        counter.RectTransform.Place(1, 1, -Margin, BarTop, 220, BarButtonHeight);
         var counterText = counter.AddComponent(new Text
         {
             Value = "0 / 0", FontSize = 44, MinFontSize = 32, Weight = FontWeight.Bold, Color = Theme.Gold, InsetStart = 62,
@@ -57,7 +57,7 @@ public static class QuestionScreen
         var progress = ProgressStrip(world, hud);
 
         var hardModePanel = world.CreateObject("HardModePanel", hud);
-        hardModePanel.RectTransform.Place(0.5f, 1, -20, -40, 400, 100);
+        hardModePanel.RectTransform.Place(0.5f, 1, -20, BarTop, 400, BarButtonHeight);
         var hardImage = hardModePanel.AddComponent(new Image
         {
             Shape = ImageShape.Rounded, CornerRadius = Theme.SmallRadius, Color = HardMode.OffButton,
@@ -317,7 +317,7 @@ public static class QuestionScreen
         var slider = sliderObject.AddComponent(new Slider { Interactable = false, Focusable = false });
         sliderObject.SetActive(false);
 
-        var back = panel.Button("BackToLevels", "Back to levels", 0, 60, BackWidth, BackHeight, textSize: Theme.AnswerSize);
+        var back = panel.Button("BackToLevels", "Back to levels", 0, 60, BackToLevelsWidth, BackToLevelsHeight, textSize: Theme.AnswerSize);
         parts = new ScoreParts(card, title.RectTransform, slots, scoreText, grade, unlock, slider, stars, bursts, back);
         view.SetActive(false);
         return view;

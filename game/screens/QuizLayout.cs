@@ -104,6 +104,6 @@ public static class QuizLayout
         At(score.Slider, left, -760, 600, 24);
         At(score.ReviewMistakes, right, -130, ReviewButtonWidth, ReviewButtonHeight);
         At(score.Actions, right, -300, ActionsWidth, ActionsHeight);
-        At(score.BackToLevels, right, -510, BackWidth, BackHeight);
+        At(score.BackToLevels, right, -510, BackToLevelsWidth, BackToLevelsHeight);
     }
 }
