@@ -14,7 +14,7 @@ public sealed class LevelButtonLook : Component
     public Text number = null!;
     public Text name = null!;
     public Func<string> category = () => "";
-    public const float LockedNameAlpha = 0.65f;
+    public const float LockedNameAlpha = 0.75f;
 
     protected override void OnEnable() => loader.LevelsLaidOut += Apply;
 
@@ -27,7 +27,7 @@ public sealed class LevelButtonLook : Component
     {
         var locked = !button.Interactable;
         var newest = levelNumber == loader.LevelsCompleted + 1;
-        // Dimmed, yet the name still says what the level holds: 3:1 on the locked grey.
+        // Dimmed, yet the name still reads as body text does: 4.5:1 on the locked grey.
         name.Color = locked ? Theme.CardText.WithAlpha(LockedNameAlpha) : Theme.CardText;
         badge.Color = locked ? Theme.CardText.WithAlpha(0.18f) : newest ? Theme.Gold : Theme.Primary;
         number.Color = newest || locked ? Theme.CardText : Theme.LightText;

@@ -195,7 +195,7 @@ public static class QuestionScreen
         o.AddComponent(new Image { Shape = ImageShape.Rounded, CornerRadius = Theme.CardRadius, Color = AnswerColors[index], Shadow = true });
         var badge = world.CreateObject("Key", o);
         badge.RectTransform.Place(0, 0.5f, 28, 0, 76, 76);
-        badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White.WithAlpha(0.18f), RaycastTarget = false });
+        badge.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White.WithAlpha(0.1f), RaycastTarget = false });
         Ui.Label(world, "Number", badge, (index + 1).ToString(CultureInfo.InvariantCulture), Theme.SmallSize, Color.White, FontWeight.Bold).Plated = true;
         var labelObject = world.CreateObject("Label", o);
         labelObject.RectTransform.Stretch(128, 12, 112, 12);

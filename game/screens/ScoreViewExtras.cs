@@ -17,7 +17,7 @@ public static class ScoreViewExtras
     const float RowTop = -1085, RowButtonWidth = 420;
     const float EntryWidth = 840, EntryPadding = 36, EntryGap = 24;
 
-    public static readonly Color RightMark = Color.FromHex(0x2E7D32);
+    public static readonly Color RightMark = Color.FromHex(0x1B6E2F);
     public static readonly Color WrongMark = Color.FromHex(0xC62828);
 
     /// <summary>The pieces that need the screen controller, which is created after them.</summary>

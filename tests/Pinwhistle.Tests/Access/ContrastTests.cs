@@ -82,7 +82,7 @@ public sealed class ContrastTests
         var data = new TheoryData<Place, int, int, bool>();
         foreach (var place in Enum.GetValues<Place>())
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-                foreach (var higher in new[] { true })
+                foreach (var higher in new[] { false, true })
                     data.Add(place, w, h, higher);
         return data;
     }
