@@ -158,12 +158,11 @@ public sealed class ApplicationObject : IPathMethodHandler
 
     void Answer(MethodContext context, string method, string detail, Dictionary<string, VariantValue> platformData)
     {
-        if (!context.NoReplyExpected)
-        {
-            using var writer = context.CreateReplyWriter(null);
-            context.Reply(writer.CreateMessage());
-        }
+        // Handed on before the reply, so a caller that got its answer knows the game has the request.
         _activated(new Activation(method, detail, Token(platformData)));
+        if (context.NoReplyExpected) return;
+        using var writer = context.CreateReplyWriter(null);
+        context.Reply(writer.CreateMessage());
     }
 
     static string? Token(Dictionary<string, VariantValue> platformData)
