@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pinwhistle.Platform.Raylib;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.App;
 

@@ -3,11 +3,15 @@ using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
 using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.Speech;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.App;
 

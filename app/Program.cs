@@ -1,8 +1,9 @@
 using Pinwhistle.Game.Content;
 using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.App;
 

@@ -64,7 +64,7 @@ internal static class SecondStart
     }
 
     /// <summary>A second start keeps out of the running game's log; why no game answered is the refusal's to say.</summary>
-    sealed class Silent : Platform.Services.IGameLog
+    sealed class Silent : Platform.Logging.IGameLog
     {
         public void Log(string message) { }
         public void LogError(string message) { }

@@ -1,7 +1,12 @@
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Bench;
 

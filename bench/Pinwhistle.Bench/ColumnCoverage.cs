@@ -1,5 +1,5 @@
 using Pinwhistle.Game.Screens;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Bench;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Bench;
 

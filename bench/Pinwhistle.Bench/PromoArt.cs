@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using static Pinwhistle.Bench.Raster;
 
 namespace Pinwhistle.Bench;

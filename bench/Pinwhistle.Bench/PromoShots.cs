@@ -1,7 +1,8 @@
 using Pinwhistle.App;
 using Pinwhistle.Game.CrossPromo;
 using Pinwhistle.Platform.Hosting;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Bench;
 

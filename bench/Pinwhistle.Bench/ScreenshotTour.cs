@@ -1,7 +1,6 @@
 using Pinwhistle.App;
 using Pinwhistle.Game.Access;
 using Pinwhistle.Game.Quiz;
-using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;

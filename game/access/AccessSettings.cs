@@ -1,6 +1,6 @@
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.Access;
 

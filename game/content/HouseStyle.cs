@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.Content;
 

@@ -1,5 +1,6 @@
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Game.CrossPromo;

@@ -1,6 +1,9 @@
 using System.Collections;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.CrossPromo;
 

@@ -1,5 +1,5 @@
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Game.CrossPromo;
 

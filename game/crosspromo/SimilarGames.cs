@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.CrossPromo;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Game.CrossPromo;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pinwhistle.Platform.Notifications;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.Notifications;
 

@@ -2,7 +2,8 @@ using System.Formats.Nrbf;
 using System.Globalization;
 using System.Runtime.Serialization;
 using System.Text;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.Progress;
 

@@ -1,7 +1,9 @@
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Screens;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Game.Quiz;
 

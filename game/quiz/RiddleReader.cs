@@ -1,3 +1,4 @@
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Services;
 
 namespace Pinwhistle.Game.Quiz;

@@ -1,7 +1,5 @@
 using Pinwhistle.Game.Quiz;
-using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Game.Screens;
 

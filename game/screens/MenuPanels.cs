@@ -1,5 +1,4 @@
 using Pinwhistle.Game.Menu;
-using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 

@@ -1,4 +1,3 @@
-using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 using static Pinwhistle.Game.Screens.QuizMeasures;
 

@@ -1,4 +1,3 @@
-using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Platform.Raylib;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Rendering;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,5 @@
 using Pinwhistle.Platform.Audio;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 using Raylib_cs;
 
 namespace Pinwhistle.Platform.Raylib;

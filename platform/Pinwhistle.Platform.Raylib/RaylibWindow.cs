@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Platform.UI;
 using Raylib_cs;
 

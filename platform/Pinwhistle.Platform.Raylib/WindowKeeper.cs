@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
 using Raylib_cs;
 
 namespace Pinwhistle.Platform.Raylib;

@@ -1,5 +1,5 @@
 using System.Text;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 using Tmds.DBus.Protocol;
 
 namespace Pinwhistle.Platform.Desktop;

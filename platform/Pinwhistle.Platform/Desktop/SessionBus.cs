@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 using Tmds.DBus.Protocol;
 
 namespace Pinwhistle.Platform.Desktop;

@@ -1,4 +1,9 @@
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Platform.Hosting;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pinwhistle.Platform.Input;
 
 /// <summary>

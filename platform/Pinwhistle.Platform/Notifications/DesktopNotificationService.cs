@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 
 namespace Pinwhistle.Platform.Notifications;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 
 namespace Pinwhistle.Platform.Notifications;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Platform.Notifications;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
 using Pinwhistle.Platform.Desktop;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 using Tmds.DBus.Protocol;
 
 namespace Pinwhistle.Platform.Notifications;

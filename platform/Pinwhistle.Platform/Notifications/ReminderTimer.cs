@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Pinwhistle.Platform.Hosting;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Platform.Notifications;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Rendering;

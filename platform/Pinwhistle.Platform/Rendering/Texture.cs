@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.UI;
 
 namespace Pinwhistle.Platform.Rendering;

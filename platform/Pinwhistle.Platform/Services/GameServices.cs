@@ -1,5 +1,10 @@
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Platform.Services;
 

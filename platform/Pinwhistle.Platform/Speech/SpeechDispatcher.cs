@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Logging;
 
 namespace Pinwhistle.Platform.Speech;
 

@@ -1,5 +1,4 @@
 using Pinwhistle.Game.Access;
-using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Input;

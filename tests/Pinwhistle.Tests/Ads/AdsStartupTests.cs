@@ -1,6 +1,5 @@
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Platform.Ads;
-using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Ads;
 

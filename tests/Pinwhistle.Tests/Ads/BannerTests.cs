@@ -1,4 +1,3 @@
-using Pinwhistle.Game.Ads;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;

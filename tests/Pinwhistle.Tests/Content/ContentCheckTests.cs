@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Pinwhistle.Game.Content;
-using Pinwhistle.Game.Quiz;
 using Pinwhistle.Tests.Quiz;
 using Pinwhistle.Tests.Support;
 

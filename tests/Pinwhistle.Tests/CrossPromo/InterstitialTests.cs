@@ -1,5 +1,5 @@
 using Pinwhistle.Game.CrossPromo;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Tests.Support;
 using static Pinwhistle.Tests.CrossPromo.PromoFiles;
 

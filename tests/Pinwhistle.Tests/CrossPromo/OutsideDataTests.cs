@@ -1,5 +1,5 @@
 using Pinwhistle.Game.CrossPromo;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
 using static Pinwhistle.Tests.CrossPromo.PromoFiles;
 
 namespace Pinwhistle.Tests.CrossPromo;

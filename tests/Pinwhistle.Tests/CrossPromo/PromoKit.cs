@@ -1,9 +1,12 @@
-using Pinwhistle.App;
 using System.Net;
 using System.Text;
+using Pinwhistle.App;
 using Pinwhistle.Game.CrossPromo;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 using Pinwhistle.Tests.Services;
 using Pinwhistle.Tests.Support;
 

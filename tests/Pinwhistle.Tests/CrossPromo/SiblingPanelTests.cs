@@ -1,5 +1,5 @@
 using Pinwhistle.Game.CrossPromo;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 using static Pinwhistle.Tests.CrossPromo.PromoFiles;
 
@@ -265,7 +265,7 @@ public sealed class SiblingPanelTests : IDisposable
 
         Assert.Equal("true", _runs.Preferences.GetString("Similar Game - " + Ember));
         Assert.Equal("true", _runs.Preferences.GetString("Interstitial - " + Ember));
-        Assert.Equal(11, new Platform.Services.PngCodec().Decode(File.ReadAllBytes(IconFile(Ember)), out _)!.Width);
-        Assert.Equal(16, new Platform.Services.PngCodec().Decode(File.ReadAllBytes(_runs.File("interstitial-" + Ember + ".png")), out _)!.Width);
+        Assert.Equal(11, new Platform.Images.PngCodec().Decode(File.ReadAllBytes(IconFile(Ember)), out _)!.Width);
+        Assert.Equal(16, new Platform.Images.PngCodec().Decode(File.ReadAllBytes(_runs.File("interstitial-" + Ember + ".png")), out _)!.Width);
     }
 }

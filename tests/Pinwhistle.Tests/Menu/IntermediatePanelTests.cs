@@ -3,7 +3,7 @@ using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Review;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Menu;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Input;
-using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Menu;

@@ -4,7 +4,7 @@ using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Quiz;
 using Pinwhistle.Tests.Support;
 

@@ -1,12 +1,13 @@
 using System.Diagnostics;
+using Pinwhistle.App;
 using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Input;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Ads;
 using Pinwhistle.Tests.Support;
-using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Menu;
 

@@ -1,13 +1,12 @@
+using Pinwhistle.App;
 using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Sound;
 using Pinwhistle.Platform.Ads;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Input;
-using Pinwhistle.Platform.Notifications;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Support;
-using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Menu;
 

@@ -1,6 +1,6 @@
 using Pinwhistle.Game.Notifications;
 using Pinwhistle.Platform.Notifications;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Notifications;

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Xml.Linq;
+using Pinwhistle.App;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Notifications;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.Tests.Services;
 using Pinwhistle.Tests.Support;
-using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Packaging;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Tests.Progress;
 

@@ -1,6 +1,6 @@
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Progress;

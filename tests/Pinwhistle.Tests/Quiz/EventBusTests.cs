@@ -1,4 +1,3 @@
-using Pinwhistle.Game.Quiz;
 using Pinwhistle.Game.Quiz.Bus;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Tests.Support;

@@ -1,6 +1,5 @@
-using Pinwhistle.Platform.Services;
-using Pinwhistle.Tests.Support;
 using Pinwhistle.App;
+using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Robustness;
 

@@ -1,9 +1,9 @@
 using System.Text;
 using Pinwhistle.Game.Progress;
 using Pinwhistle.Game.Quiz;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Quiz;
-using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Robustness;
 

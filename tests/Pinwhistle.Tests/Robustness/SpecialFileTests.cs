@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Pinwhistle.Platform.Services;
-using Pinwhistle.Tests.Support;
 using Pinwhistle.App;
+using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Robustness;
 

@@ -1,5 +1,5 @@
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Runtime;

@@ -2,7 +2,6 @@ using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.UI;
-using Pinwhistle.Tests.Menu;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Screens;

@@ -1,6 +1,7 @@
 using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Notifications;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Tests.Services;
 

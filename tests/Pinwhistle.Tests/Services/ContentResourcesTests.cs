@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Tests.Services;
 

@@ -1,5 +1,5 @@
 using Pinwhistle.App;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Tests.Services;
 

@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
 
 namespace Pinwhistle.Tests.Services;
 

@@ -1,6 +1,6 @@
-using Pinwhistle.Platform.Hosting;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.App;
+using Pinwhistle.Platform.Hosting;
+using Pinwhistle.Platform.Logging;
 
 namespace Pinwhistle.Tests.Services;
 

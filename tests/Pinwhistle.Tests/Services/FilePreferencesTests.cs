@@ -1,6 +1,6 @@
 using System.Text;
 using Pinwhistle.Platform.Hosting;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Services;

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Text;
-using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.App;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Tests.Services;
 

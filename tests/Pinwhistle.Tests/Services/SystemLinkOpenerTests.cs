@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Services;

@@ -1,4 +1,5 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.Tests.Services;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Pinwhistle.Game.Access;
-using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Speech;
 using Pinwhistle.Tests.Support;
 

@@ -2,11 +2,9 @@ using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.Menu;
 using Pinwhistle.Game.Quiz;
 using Pinwhistle.Platform.Ads;
-using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Input;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
-using Pinwhistle.Platform.UI;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Ads;
 using Pinwhistle.Tests.Quiz;
 

@@ -1,13 +1,18 @@
+using Pinwhistle.App;
 using Pinwhistle.Game.Ads;
 using Pinwhistle.Game.CrossPromo;
 using Pinwhistle.Platform.Ads;
 using Pinwhistle.Platform.Audio;
+using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
-using Pinwhistle.Platform.Review;
+using Pinwhistle.Platform.Images;
+using Pinwhistle.Platform.Logging;
 using Pinwhistle.Platform.Notifications;
+using Pinwhistle.Platform.Review;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Services;
-using Pinwhistle.App;
+using Pinwhistle.Platform.Storage;
+using Pinwhistle.Platform.Web;
 
 namespace Pinwhistle.Tests.Support;
 

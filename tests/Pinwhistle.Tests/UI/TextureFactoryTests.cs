@@ -1,5 +1,5 @@
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Runtime;
-using Pinwhistle.Platform.Services;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 

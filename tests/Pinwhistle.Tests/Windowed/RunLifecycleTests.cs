@@ -1,6 +1,6 @@
 using System.Globalization;
 using Pinwhistle.App;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;

@@ -1,7 +1,7 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.App;
+using Pinwhistle.Platform.Storage;
 using Pinwhistle.Tests.Notifications;
 using Pinwhistle.Tests.Support;
-using Pinwhistle.App;
 
 namespace Pinwhistle.Tests.Windowed;
 

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Ads;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 

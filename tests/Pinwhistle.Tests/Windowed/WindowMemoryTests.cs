@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Desktop;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;

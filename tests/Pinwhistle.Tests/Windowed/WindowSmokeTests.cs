@@ -1,4 +1,4 @@
-using Pinwhistle.Platform.Services;
+using Pinwhistle.Platform.Images;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;

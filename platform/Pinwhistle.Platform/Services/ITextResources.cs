@@ -1,8 +1,0 @@
-namespace Pinwhistle.Platform.Services;
-
-/// <summary>Text resources packaged with the game, by name ("LevelData" is content/LevelData.json).</summary>
-public interface ITextResources
-{
-    /// <summary>The resource's text, or null when it is missing or unreadable.</summary>
-    string? Read(string name);
-}

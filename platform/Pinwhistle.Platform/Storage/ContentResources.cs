@@ -1,0 +1,24 @@
+using System.Text.RegularExpressions;
+
+namespace Pinwhistle.Platform.Storage;
+
+/// <summary>Text resources shipped in the content folder: "LevelData" is content/LevelData.json.</summary>
+public sealed partial class ContentResources(string contentDirectory) : ITextResources
+{
+    /// <summary>The content folder beside the game's executable.</summary>
+    public static string DefaultDirectory { get; } = Path.Join(AppContext.BaseDirectory, "content");
+
+    /// <summary>The riddle file is about 280 KB; a text resource beyond this is not one we ship.</summary>
+    public const int MaxTextBytes = 8 * 1024 * 1024;
+
+    public string? Read(string name)
+    {
+        // A plain name only, so no resource name can reach outside the content folder.
+        if (name is null || !PlainName().IsMatch(name)) return null;
+        var file = DataFile.Read(Path.Join(contentDirectory, name + ".json"), MaxTextBytes);
+        return file.Outcome == DataFileOutcome.Read ? file.Text : null;
+    }
+
+    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,100}\z", RegexOptions.CultureInvariant)]
+    private static partial Regex PlainName();
+}
