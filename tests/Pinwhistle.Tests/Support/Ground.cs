@@ -1,8 +1,9 @@
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
 
-namespace Pinwhistle.Platform.UI;
+namespace Pinwhistle.Tests.Support;
 
-/// <summary>What a widget is drawn over, as one colour, so a contrast can be worked out against it.</summary>
+/// <summary>What a widget is drawn over, as one colour, so a test can work out a contrast against it.</summary>
 public static class Ground
 {
     /// <summary>
