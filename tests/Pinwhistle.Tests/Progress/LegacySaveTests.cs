@@ -73,7 +73,9 @@ public sealed class LegacySaveTests : IDisposable
         Assert.Contains(run.Log.Errors, e => e.Contains("count 75 is over the game's 50 levels; levels 1 to 50 converted, the rest dropped", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string, byte[], byte[], string> Abandoned
+    // A row's arguments are kept small: the runner serialises each one, byte by byte, to name the case. The
+    // oversized count file is made in the test from the number of zero bytes that follow the count.
+    public static TheoryData<string, byte[], int, byte[], string> Abandoned
     {
         get
         {
@@ -81,22 +83,22 @@ public sealed class LegacySaveTests : IDisposable
             var list = NrbfBytes.String("2,4");
             return new()
             {
-                { "count is a string", NrbfBytes.String("5"), list, "progress.chine: holds System.String, not a boxed Int32" },
-                { "list is a number", count, NrbfBytes.BoxedInt32(2), "star.chine: holds System.Int32, not a string" },
-                { "count truncated", count[..30], list, "progress.chine: not a readable save (EndOfStreamException" },
-                { "list truncated", count, list[..^3], "star.chine: not a readable save" },
-                { "count empty", [], list, "progress.chine: not a readable save" },
-                { "list garbage", count, [1, 2, 3, 4, 5, 6, 7, 8], "star.chine: not a readable save (SerializationException" },
-                { "count over 1 MB", [.. count, .. new byte[1 << 20]], list, "progress.chine: cannot be read (over the 1048576-byte limit)" },
+                { "count is a string", NrbfBytes.String("5"), 0, list, "progress.chine: holds System.String, not a boxed Int32" },
+                { "list is a number", count, 0, NrbfBytes.BoxedInt32(2), "star.chine: holds System.Int32, not a string" },
+                { "count truncated", count[..30], 0, list, "progress.chine: not a readable save (EndOfStreamException" },
+                { "list truncated", count, 0, list[..^3], "star.chine: not a readable save" },
+                { "count empty", [], 0, list, "progress.chine: not a readable save" },
+                { "list garbage", count, 0, [1, 2, 3, 4, 5, 6, 7, 8], "star.chine: not a readable save (SerializationException" },
+                { "count over 1 MB", count, 1 << 20, list, "progress.chine: cannot be read (over the 1048576-byte limit)" },
             };
         }
     }
 
     [Theory]
     [MemberData(nameof(Abandoned))]
-    public void An_old_save_of_the_wrong_kind_or_unreadable_abandons_the_conversion_until_next_start(string why, byte[] progress, byte[] stars, string error)
+    public void An_old_save_of_the_wrong_kind_or_unreadable_abandons_the_conversion_until_next_start(string why, byte[] progress, int zerosAfter, byte[] stars, string error)
     {
-        Write(progress, stars);
+        Write([.. progress, .. new byte[zerosAfter]], stars);
 
         using (var run = new ProgressRun(_dir.Path))
         {
