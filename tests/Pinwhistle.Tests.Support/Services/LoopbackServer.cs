@@ -7,17 +7,36 @@ namespace Pinwhistle.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 for the web client's tests: each path answers through its handler.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    readonly HttpListener _listener = new();
+    readonly HttpListener _listener;
     readonly Dictionary<string, Func<HttpListenerContext, Task>> _routes;
     int _requests;
 
     public LoopbackServer(Dictionary<string, Func<HttpListenerContext, Task>> routes)
     {
         _routes = routes;
-        Port = FreePort();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        (_listener, Port) = Listen();
         _ = Task.Run(Serve);
+    }
+
+    // A free port is only free until someone else takes it: other test runs on the machine probe ports too,
+    // so a port lost between the probe and the listener's start is given up for another.
+    static (HttpListener, int) Listen()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return (listener, port);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
     }
 
     public int Port { get; }
