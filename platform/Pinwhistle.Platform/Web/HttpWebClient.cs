@@ -8,6 +8,7 @@ namespace Pinwhistle.Platform.Web;
 /// Downloads over HttpClient on background tasks. Every request completes, with a result or an error
 /// (refused URL, connection, time-out, HTTP status ≥ 400, too large, bad content), so a routine that
 /// yields it never waits forever. Plain http is accepted only for this machine (a local site); the maker's site is https.
+/// The HTTP stack is made by the first download, so a run that fetches nothing (or not yet) never loads it.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -23,7 +24,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     delegate T? BodyDecoder<T>(byte[] body, out string? error);
 
-    readonly HttpClient _http;
+    readonly string _userAgent;
+    readonly Lock _gate = new();
+    HttpClient? _http;
     readonly IImageCodec _images;
     readonly TimeSpan _timeout;
     /// <summary>Cancelled by Dispose, ending every download still in flight.</summary>
@@ -35,6 +38,24 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         _images = images;
         _timeout = timeout ?? DefaultTimeout;
+        _userAgent = userAgent;
+    }
+
+    /// <summary>The client, made on first use; a closed web client makes none (its downloads end as cancelled).</summary>
+    HttpClient Http
+    {
+        get
+        {
+            lock (_gate)
+            {
+                _closing.Token.ThrowIfCancellationRequested();
+                return _http ??= CreateClient(_userAgent);
+            }
+        }
+    }
+
+    static HttpClient CreateClient(string userAgent)
+    {
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = ConnectTimeout,
@@ -44,8 +65,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             UseCookies = false,
         };
         // HttpClient.Timeout does not cover a streamed body, so each download runs under its own cancellation.
-        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
+        var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        http.DefaultRequestHeaders.UserAgent.ParseAdd(userAgent);
+        return http;
     }
 
     public WebRequest<string> GetText(string url, int maxBytes = MaxTextBytes) => Start<string>(url, Math.Min(maxBytes, MaxTextBytes), DecodeText);
@@ -136,7 +158,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         var startedOnLoopback = uri.IsLoopback;
         for (var hops = 0; ; hops++)
         {
-            var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
             if ((int)response.StatusCode is < 300 or >= 400 || response.Headers.Location is not { } location) return (response, null);
             response.Dispose();
             if (hops == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
@@ -167,6 +189,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public void Dispose()
     {
         _closing.Cancel();
-        _http.Dispose();
+        // A client made before the cancellation is disposed here; none is made after it.
+        lock (_gate) _http?.Dispose();
     }
 }
