@@ -31,7 +31,22 @@ public sealed class Animator : Component, IAnimated
 
     protected internal override void Awake()
     {
-        if (CurrentState.Length == 0) Enter(Controller.InitialState);
+        if (CurrentState.Length != 0) return;
+        Enter(Controller.InitialState);
+        // A window draws a new screen before its first frame runs: the look it is built in must show already.
+        FinishInstantTweens();
+    }
+
+    /// <summary>Gives the tweens of no length and no delay their end value now, as the next animation step would.</summary>
+    void FinishInstantTweens()
+    {
+        for (var i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (p.Tween.Duration > 0 || p.Tween.Delay > 0) continue;
+            Write(p.Target, p.Tween.Property, p.Tween.To);
+            _playing.RemoveAt(i);
+        }
     }
 
     /// <summary>Jumps to a state at once, with its tweens finished (for building a screen in a known look).</summary>

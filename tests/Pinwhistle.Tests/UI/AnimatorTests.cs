@@ -29,6 +29,29 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_shows_its_animators_built_look_before_its_first_frame_and_timed_tweens_wait_for_frames()
+    {
+        InputGroup instant = null!, timed = null!, delayed = null!;
+        _game.World.RegisterScreen("First", w =>
+        {
+            InputGroup Panel(string name, Tween tween)
+            {
+                var o = w.CreateObject(name);
+                o.AddComponent(new Animator { Controller = new AnimatorController("Start").State("Start", tweens: tween) });
+                return o.AddComponent<InputGroup>();
+            }
+            instant = Panel("instant", Tween.Alpha(0, 0));
+            timed = Panel("timed", Tween.Alpha(0, 0.5));
+            delayed = Panel("delayed", Tween.Alpha(0, 0) with { Delay = 0.5 });
+        });
+        _game.World.LoadFirstScreen("First");
+        Assert.Equal((0f, 1f, 1f), (instant.Alpha, timed.Alpha, delayed.Alpha));
+
+        _game.Host.Step(0.6);
+        Assert.Equal((0f, 0f, 0f), (instant.Alpha, timed.Alpha, delayed.Alpha));
+    }
+
+    [Fact]
     public void Trigger_moves_to_its_state_and_tween_reaches_its_value_over_its_duration()
     {
         var anim = Make();
