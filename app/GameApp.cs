@@ -91,8 +91,8 @@ public sealed class GameApp : IDisposable
         world.Canvas.FitWindow(options.WindowWidth, options.WindowHeight);
         if (answerSecondStarts) SecondStart.Answer(world, dataDir);
         Screens.Register(world);
-        world.LoadScreen(StartScreen);
-        world.EndOfFrame();
+        // The first frame shows the menu as built; its start steps run in the next one.
+        world.LoadFirstScreen(StartScreen);
         return new GameApp(options, services, world, log, dataLock);
     }
 

@@ -98,8 +98,8 @@ public static class Program
                 IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")))
             : null;
         probe.Dispose();
-        // The first frame shows at once; the game's own first frame follows once it is built.
-        window?.PresentBackdrop();
+        // Still building when the window is open (a slow disk, a busy machine): the backdrop shows meanwhile.
+        if (!building.IsCompleted) window?.PresentBackdrop();
         GameApp built;
         try { built = building.GetAwaiter().GetResult(); }
         catch

@@ -91,7 +91,10 @@ public sealed class RaylibWindow : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var end = RunEnd.WindowClosed;
-        while (!Raylib_cs.Raylib.WindowShouldClose())
+        // The world is shown as it stands before its first frame runs: a first screen's start steps wait for that frame.
+        Draw(world, null);
+        if (QuitTimeReached(world)) end = RunEnd.QuitAfter;
+        while (end != RunEnd.QuitAfter && !Raylib_cs.Raylib.WindowShouldClose())
         {
             NoticeFocus(world);
             if (stopRequested?.Invoke() == true)
@@ -154,10 +157,13 @@ public sealed class RaylibWindow : IDisposable
         ReadInput(world);
         world.Frame(delta, _input);
         _keeper.Update();
-        // The last frame is presented too: --quit-after 0 shows the first frame, then quits.
+        // The last frame is presented too.
         Draw(world, null);
-        return _options.QuitAfter is { } q && world.Time.Time >= q;
+        return QuitTimeReached(world);
     }
+
+    /// <summary>Whether the game time has reached QuitAfter: --quit-after 0 shows the first frame, then quits.</summary>
+    bool QuitTimeReached(World world) => _options.QuitAfter is { } q && world.Time.Time >= q;
 
     static bool IsIdle(World world) =>
         !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();

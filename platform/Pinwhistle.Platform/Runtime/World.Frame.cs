@@ -15,6 +15,12 @@ public sealed partial class World
     {
         Time.Advance(realDelta);
         Input = input;
+        // The first screen's start steps come before its first input too, as a screen loaded in a frame has them.
+        if (_firstScreenStarting)
+        {
+            _firstScreenStarting = false;
+            RunPendingStarts();
+        }
         Events.Process(input);
 
         RunPendingStarts();
@@ -39,11 +45,27 @@ public sealed partial class World
     }
 
     /// <summary>The end-of-frame work on its own: used once at start-up to load the first screen.</summary>
-    public void EndOfFrame()
+    public void EndOfFrame() => EndOfFrame(startNewComponents: true);
+
+    /// <summary>
+    /// Loads the run's first screen at once, as far as Awake and OnEnable; the Start steps of its components wait
+    /// for the first frame. So a window shows that screen as built first, and the steps run in their order at the
+    /// start of the next frame, before any Update (the menu fades in a second later, which hides them).
+    /// </summary>
+    public void LoadFirstScreen(string name)
+    {
+        LoadScreen(name);
+        EndOfFrame(startNewComponents: false);
+        _firstScreenStarting = true;
+    }
+
+    bool _firstScreenStarting;
+
+    void EndOfFrame(bool startNewComponents)
     {
         RunPosted();
         RemoveDestroyed();
-        LoadPendingScreen();
+        LoadPendingScreen(startNewComponents);
         Services.Preferences.Flush();
     }
 

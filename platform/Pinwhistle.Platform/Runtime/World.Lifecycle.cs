@@ -112,7 +112,8 @@ public sealed partial class World
         }
     }
 
-    void LoadPendingScreen()
+    /// <summary>Loads the screen asked for this frame; <paramref name="start"/> false leaves its Start steps to the next frame.</summary>
+    void LoadPendingScreen(bool start)
     {
         while (_pendingScreen is { } name)
         {
@@ -132,7 +133,7 @@ public sealed partial class World
             _pendingActivation.Clear();
             foreach (var c in created) RefreshComponent(c);
             LoadingScreen = null;
-            RunPendingStarts();
+            if (start) RunPendingStarts();
             RemoveDestroyed();
         }
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinwhistle.Platform.Runtime;
+using Pinwhistle.Platform.UI;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Runtime;
@@ -36,6 +37,27 @@ public sealed class LifecycleTests : IDisposable
         Calls.Clear();
         _game.Host.Frame();
         Assert.Equal(["a.Update", "b.Update"], Calls);
+    }
+
+    [Fact]
+    public void The_first_screen_is_built_at_once_and_starts_at_the_first_frame_in_order_before_its_input()
+    {
+        _game.World.RegisterScreen("First", w =>
+        {
+            w.CreateObject("a").AddComponent(new Probe { Tag = "a" });
+            var b = w.CreateObject("b");
+            b.RectTransform.Stretch();
+            b.AddComponent(new Probe { Tag = "b" });
+            b.AddComponent(new Image());
+            b.AddComponent(new Button()).OnClick += () => Calls.Add("b.Click");
+        });
+        _game.World.LoadFirstScreen("First");
+        Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable"], Calls);
+        Assert.Equal("First", _game.World.ActiveScreen);
+
+        Calls.Clear();
+        _game.Host.Tap(_game.World.Find("b")!.RectTransform.WorldRect.Center);
+        Assert.Equal(["a.Start", "b.Start", "b.Click", "a.Update", "b.Update"], Calls);
     }
 
     [Fact]
