@@ -49,6 +49,8 @@ public sealed class RaylibWindow : IDisposable
     bool _forceFrame = true;
     bool _focused = true;
     bool _pointerWasInWindow;
+    /// <summary>The pointer's shape as last set: setting it costs a trip to the X server (and a hand loads a cursor), so only a change is sent.</summary>
+    MouseCursor? _cursor;
 
     RaylibWindow(WindowOptions options, WindowKeeper keeper)
     {
@@ -258,7 +260,14 @@ public sealed class RaylibWindow : IDisposable
         beforePresent?.Invoke();
         Raylib_cs.Raylib.EndDrawing();
         CollectInput();
-        Raylib_cs.Raylib.SetMouseCursor(world.Events.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+        ShowCursor(world.Events.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    void ShowCursor(MouseCursor cursor)
+    {
+        if (cursor == _cursor) return;
+        _cursor = cursor;
+        Raylib_cs.Raylib.SetMouseCursor(cursor);
     }
 
     /// <summary>Writes what the window shows to <paramref name="path"/> atomically; why it failed, or null.</summary>
