@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pinwhistle.Platform.Desktop;
 using Raylib_cs;
 
@@ -15,6 +16,12 @@ internal sealed class WindowKeeper : IDisposable
     bool? _requested;
     bool _raise;
     WindowPlacement _windowed;
+    /// <summary>
+    /// Asking where the window is waits on the X server, and costs a frame more than drawing it, so the place is
+    /// looked at a few times a second (and at the end), not every frame; size and full screen are known at once.
+    /// </summary>
+    const double PlaceLookSeconds = 0.25;
+    readonly Stopwatch _sincePlaceLook = new();
 
     WindowKeeper(WindowState? state)
     {
@@ -74,8 +81,9 @@ internal sealed class WindowKeeper : IDisposable
         var wanted = _requested;
         _requested = null;
         if (wanted is { } on && on != IsFullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-        if (Raylib_cs.Raylib.IsWindowResized()) KeepSmallestSize();
-        Report();
+        var resized = Raylib_cs.Raylib.IsWindowResized();
+        if (resized) KeepSmallestSize();
+        Report(lookAtPlace: resized || wanted is not null || !_sincePlaceLook.IsRunning || _sincePlaceLook.Elapsed.TotalSeconds >= PlaceLookSeconds);
     }
 
     /// <summary>
@@ -90,20 +98,27 @@ internal sealed class WindowKeeper : IDisposable
             Raylib_cs.Raylib.SetWindowSize(Math.Max(w, WindowLimits.MinWidth), Math.Max(h, WindowLimits.MinHeight));
     }
 
-    void Report()
+    void Report(bool lookAtPlace)
     {
         if (!IsFullScreen)
         {
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+            if (lookAtPlace)
+            {
+                var at = Raylib_cs.Raylib.GetWindowPosition();
+                _windowed = _windowed with { X = (int)at.X, Y = (int)at.Y };
+                _sincePlaceLook.Restart();
+            }
+            _windowed = _windowed with { Width = Raylib_cs.Raylib.GetScreenWidth(), Height = Raylib_cs.Raylib.GetScreenHeight() };
         }
         // Full screen keeps the windowed size and place, so leaving it (now or next start) goes back there.
         _state?.Report(_windowed with { FullScreen = IsFullScreen });
     }
 
+    /// <summary>Call before the window closes: the last move is reported too.</summary>
     public void Dispose()
     {
         if (_state is null) return;
+        Report(lookAtPlace: true);
         _state.FullScreenRequested -= _onRequest;
         _state.RaiseRequested -= _onRaise;
     }
