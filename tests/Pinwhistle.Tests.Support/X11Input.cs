@@ -94,6 +94,37 @@ public sealed class X11Input : IDisposable
         _ = XFlush(_display);
     }
 
+    /// <summary>Moves the game's window from outside, as the player dragging it by its title would; done once this returns.</summary>
+    public void MoveWindow(int x, int y)
+    {
+        _ = XMoveWindow(_display, _window, x, y);
+        _ = XSync(_display, 0);
+    }
+
+    /// <summary>The size and hot spot of the pointer's shape as the server shows it now; null without the fixes extension.</summary>
+    public (int Width, int Height, int HotX, int HotY)? CursorShape()
+    {
+        try
+        {
+            var image = XFixesGetCursorImage(_display);
+            if (image == IntPtr.Zero) return null;
+            var shape = Marshal.PtrToStructure<XFixesCursorImage>(image);
+            _ = XFree(image);
+            return (shape.Width, shape.Height, shape.HotX, shape.HotY);
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XFixesCursorImage
+    {
+        public short X, Y;
+        public ushort Width, Height, HotX, HotY;
+    }
+
     /// <summary>Presses and releases the left button with nothing in between.</summary>
     public void QuickClick()
     {
@@ -178,6 +209,8 @@ public sealed class X11Input : IDisposable
     [DllImport(X11)] static extern int XFree(IntPtr data);
     [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XMoveWindow(IntPtr display, nuint window, int x, int y);
+    [DllImport("libXfixes.so.3")] static extern IntPtr XFixesGetCursorImage(IntPtr display);
     [DllImport(X11)] static extern int XResizeWindow(IntPtr display, nuint window, uint width, uint height);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);

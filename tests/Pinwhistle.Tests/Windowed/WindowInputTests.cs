@@ -57,6 +57,41 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
         Assert.Equal((Platform.Raylib.WindowLimits.MinWidth, Platform.Raylib.WindowLimits.MinHeight), (image.Width, image.Height));
     }
 
+    [Fact]
+    public void A_window_moved_while_playing_comes_back_there()
+    {
+        // Closed straight after the move, before another frame: the place is taken as the window closes.
+        Play(input => input.MoveWindow(140, 90), taken: () => true);
+
+        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Join(_dir, "preferences.json")))!;
+        Assert.Equal((140, 90), ((int)preferences[Platform.Desktop.WindowPlacement.XKey]!, (int)preferences[Platform.Desktop.WindowPlacement.YKey]!));
+    }
+
+    [Fact]
+    public void The_pointer_is_a_hand_over_a_button_and_plain_off_it()
+    {
+        var accept = AcceptRect();
+        List<(int, int, int, int)?> shapes = [];
+
+        Play(input =>
+        {
+            void Look(Action move)
+            {
+                move();
+                Thread.Sleep(400);
+                shapes.Add(input.CursorShape());
+            }
+            Look(() => input.MoveToCanvas(accept.Center, Width, Height));
+            // Off the button: the form's backdrop near the window's top left corner.
+            Look(() => input.MoveInWindow(20, 20));
+            Look(() => input.MoveToCanvas(accept.Center, Width, Height));
+        });
+
+        if (shapes[0] is null) Assert.Skip("the X server cannot show its pointer's shape (libXfixes)");
+        Assert.NotEqual(shapes[0], shapes[1]);
+        Assert.Equal(shapes[0], shapes[2]);
+    }
+
     // While the game runs only the file's presence is looked at: loading the store clears stray temp files,
     // which would race the game's own atomic write of it.
     bool ConsentFileWritten() => File.Exists(Path.Join(_dir, ConsentStore.FileName));
