@@ -30,8 +30,9 @@ public sealed class RealSpeechDispatcherTests(ITestOutputHelper output)
             s.StartLevel(1);
             s.WaitForAnswers();
             s.Host.Click(s.WrongAnswer);
-            // Settings (3), then cancel, question, answers, cancel, verdict, explanation: SPEAK and its data are two commands each.
-            WaitUntil(() => replies.Count >= 3 + 1 + 2 + 2 + 1 + 2 + 2);
+            // Cancel, question, answers, cancel, verdict, explanation: SPEAK and its data are two commands each. The
+            // three settings before them can be answered before the handler above is in place, so they are not counted.
+            WaitUntil(() => replies.Count(r => !r.Command.StartsWith("SET ", StringComparison.Ordinal)) >= 1 + 2 + 2 + 1 + 2 + 2);
         }
         foreach (var line in log.Lines) output.WriteLine(line);
         foreach (var (command, reply) in replies) output.WriteLine($"{command.Replace("\r\n", " ⏎ ")}  →  {reply}");
