@@ -6,6 +6,7 @@ using Pinwhistle.Tests.Support;
 namespace Pinwhistle.Tests.Windowed;
 
 /// <summary>How a run of the game starts and ends, as seen from outside: its lock, its log's first and last lines.</summary>
+[Collection(nameof(RunLifecycleTests))]
 public sealed class RunLifecycleTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("pinwhistle-run-").FullName;
