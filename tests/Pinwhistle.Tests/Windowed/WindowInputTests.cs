@@ -4,48 +4,13 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
-/// <summary>Quick taps on a first start's consent form in the real window.</summary>
+/// <summary>Quick taps and the pointer's shape on a first start's consent form in the real window.</summary>
 [Collection(nameof(WindowInputTests))]
 public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
 {
     const uint TabKey = 0xff09, ReturnKey = 0xff0d;
     readonly FirstStartWindow _window = new();
     public void Dispose() => _window.Dispose();
-
-    [Fact]
-    public void A_window_moved_while_playing_comes_back_there()
-    {
-        // Closed straight after the move, before another frame: the place is taken as the window closes.
-        Play(input => input.MoveWindow(140, 90), taken: () => true);
-
-        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Join(_dir, "preferences.json")))!;
-        Assert.Equal((140, 90), ((int)preferences[Platform.Desktop.WindowPlacement.XKey]!, (int)preferences[Platform.Desktop.WindowPlacement.YKey]!));
-    }
-
-    [Fact]
-    public void The_pointer_is_a_hand_over_a_button_and_plain_off_it()
-    {
-        var accept = AcceptRect();
-        List<(int, int, int, int)?> shapes = [];
-
-        Play(input =>
-        {
-            void Look(Action move)
-            {
-                move();
-                Thread.Sleep(400);
-                shapes.Add(input.CursorShape());
-            }
-            Look(() => input.MoveToCanvas(accept.Center, Width, Height));
-            // Off the button: the form's backdrop near the window's top left corner.
-            Look(() => input.MoveInWindow(20, 20));
-            Look(() => input.MoveToCanvas(accept.Center, Width, Height));
-        });
-
-        if (shapes[0] is null) Assert.Skip("the X server cannot show its pointer's shape (libXfixes)");
-        Assert.NotEqual(shapes[0], shapes[1]);
-        Assert.Equal(shapes[0], shapes[2]);
-    }
 
     // While the game runs only the file's presence is looked at: loading the store clears stray temp files,
     // which would race the game's own atomic write of it.
@@ -81,5 +46,30 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
         }, taken: ConsentFileWritten);
 
         Assert.True(StoredConsent() is { Personalised: true }, "the tap on Accept was lost");
+    }
+
+    [Fact]
+    public void The_pointer_is_a_hand_over_a_button_and_plain_off_it()
+    {
+        var accept = form.Accept;
+        List<(int, int, int, int)?> shapes = [];
+
+        _window.Play(input =>
+        {
+            void Look(Action move)
+            {
+                move();
+                Thread.Sleep(400);
+                shapes.Add(input.CursorShape());
+            }
+            Look(() => input.MoveToCanvas(accept.Center, FirstStartWindow.Width, FirstStartWindow.Height));
+            // Off the button: the form's backdrop near the window's top left corner.
+            Look(() => input.MoveInWindow(20, 20));
+            Look(() => input.MoveToCanvas(accept.Center, FirstStartWindow.Width, FirstStartWindow.Height));
+        });
+
+        if (shapes[0] is null) Assert.Skip("the X server cannot show its pointer's shape (libXfixes)");
+        Assert.NotEqual(shapes[0], shapes[1]);
+        Assert.Equal(shapes[0], shapes[2]);
     }
 }

@@ -5,9 +5,9 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
-/// <summary>The real window's edges on a first start: its smallest size, and the pointer leaving it.</summary>
-[Collection(nameof(WindowEdgeTests))]
-public sealed class WindowEdgeTests(ConsentFormLayout form) : IDisposable
+/// <summary>What the desktop does to the real window of a first start: squeezing it, moving it, the pointer leaving it.</summary>
+[Collection(nameof(WindowHandlingTests))]
+public sealed class WindowHandlingTests(ConsentFormLayout form) : IDisposable
 {
     const int Width = FirstStartWindow.Width, Height = FirstStartWindow.Height;
     readonly FirstStartWindow _window = new();
@@ -23,6 +23,16 @@ public sealed class WindowEdgeTests(ConsentFormLayout form) : IDisposable
         var image = new PngCodec().Decode(File.ReadAllBytes(shot), out var error);
         Assert.True(image is not null, error);
         Assert.Equal((Platform.Raylib.WindowLimits.MinWidth, Platform.Raylib.WindowLimits.MinHeight), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public void A_window_moved_while_playing_comes_back_there()
+    {
+        // Closed straight after the move, before another frame: the place is taken as the window closes.
+        _window.Play(input => input.MoveWindow(140, 90), taken: () => true);
+
+        var preferences = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Join(_window.Directory, "preferences.json")))!;
+        Assert.Equal((140, 90), ((int)preferences[Platform.Desktop.WindowPlacement.XKey]!, (int)preferences[Platform.Desktop.WindowPlacement.YKey]!));
     }
 
     [Fact]
