@@ -56,11 +56,18 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
 
         _window.Play(input =>
         {
+            // Into the window first, off any button: the shape the window starts with.
+            input.MoveInWindow(20, 20);
+            Thread.Sleep(400);
+            var shape = input.CursorShape();
+            // From here only the game changes the shape: after each move, wait for the change (a few seconds at
+            // most, however busy the machine) and take the shape it changed to.
             void Look(Action move)
             {
                 move();
-                Thread.Sleep(400);
-                shapes.Add(input.CursorShape());
+                var until = DateTime.UtcNow.AddSeconds(5);
+                while (shape is not null && input.CursorShape() == shape && DateTime.UtcNow < until) Thread.Sleep(20);
+                shapes.Add(shape = input.CursorShape());
             }
             Look(() => input.MoveToCanvas(accept.Center, FirstStartWindow.Width, FirstStartWindow.Height));
             // Off the button: the form's backdrop near the window's top left corner.
