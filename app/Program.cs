@@ -81,8 +81,8 @@ public static class Program
     {
         // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
         // the rest of the game is built meanwhile on another one, and this thread takes it over before the
-        // first frame. The window waits only for the preferences, which say where the player left it; the
-        // audio device opens on a worker once the window is open. A second game on the same data directory
+        // first frame. The window opens hidden at once and shows once the preferences say where the player left
+        // it; the audio device opens on a worker once the window is open. A second game on the same data directory
         // stops before any window (handing over to the first one when it answers on the session bus).
         var dataLock = DataDirectoryLock.Take(options.DataDirectory!, AppIdentity.Pinwhistle);
         var windowState = new TaskCompletionSource<WindowState?>();
@@ -92,11 +92,10 @@ public static class Program
             try { return GameApp.Create(options, openSound: log => sound = new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
             finally { windowState.TrySetResult(null); }
         });
-        var window = windowState.Task.GetAwaiter().GetResult() is { } state
-            ? RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
-                Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, State: state, SizeGiven: options.WindowSizeGiven,
-                IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")))
-            : null;
+        var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
+                Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, SizeGiven: options.WindowSizeGiven,
+                IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")),
+            savedState: () => windowState.Task.GetAwaiter().GetResult());
         probe.Dispose();
         // Still building when the window is open (a slow disk, a busy machine): the backdrop shows meanwhile.
         if (!building.IsCompleted) window?.PresentBackdrop();

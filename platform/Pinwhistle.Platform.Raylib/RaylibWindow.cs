@@ -65,14 +65,32 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window; null when the system refuses to give one.</summary>
-    public static RaylibWindow? Open(WindowOptions options)
+    public static RaylibWindow? Open(WindowOptions options) => Open(options, null);
+
+    /// <summary>
+    /// Opens the window before its saved state is known, hidden: the GL context takes most of the start-up, and the
+    /// preferences are read meanwhile on another thread. Once <paramref name="savedState"/> gives the state, the window
+    /// takes the size and place it says and shows. Null when the system refuses a window, or when no state comes (the
+    /// game could not be built; the window closes unseen).
+    /// </summary>
+    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Flags);
+        Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        if (savedState is not null)
+        {
+            if (savedState() is not { } state)
+            {
+                Raylib_cs.Raylib.CloseWindow();
+                return null;
+            }
+            options = options with { State = state };
+            if (WindowKeeper.StartSize(options) is var size && size != (width, height)) Raylib_cs.Raylib.SetWindowSize(size.Width, size.Height);
+        }
         if (options.IconPath is { } icon && File.Exists(icon))
         {
             // The window keeps its own copy of the picture.
@@ -81,7 +99,10 @@ public sealed class RaylibWindow : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
         Raylib_cs.Raylib.SetWindowMinSize(WindowLimits.MinWidth, WindowLimits.MinHeight);
-        return new RaylibWindow(options, WindowKeeper.Restore(options));
+        var keeper = WindowKeeper.Restore(options);
+        // Shown where it belongs, with no jump from where the window library first put it.
+        if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return new RaylibWindow(options, keeper);
     }
 
     /// <summary>
