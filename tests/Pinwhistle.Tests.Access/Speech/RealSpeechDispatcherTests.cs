@@ -40,8 +40,10 @@ public sealed class RealSpeechDispatcherTests(ITestOutputHelper output)
         Assert.All(replies, r => Assert.StartsWith("2", r.Reply));
         Assert.Null(speech.Unavailable);
 
+        // The riddle's last messages may still be spoken: each ends, or is cancelled, once.
+        var messages = replies.Count(r => r.Command == "(message)");
+        WaitUntil(() => events.Count(e => e is 702 or 703) >= messages);
         // A long message begins; the cancel ends it there, before it could end by itself.
-        WaitUntil(() => false, seconds: 0.5);
         events.Clear();
         speech.Speak(string.Join(" ", Enumerable.Repeat("A very long riddle that goes on and on about koalas and geckos.", 40)));
         WaitUntil(() => events.Contains(701));
