@@ -82,14 +82,13 @@ public static class Program
         // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
         // the rest of the game is built meanwhile on another one, and this thread takes it over before the
         // first frame. The window opens hidden at once and shows once the preferences say where the player left
-        // it; the audio device opens on a worker once the window is open. A second game on the same data directory
+        // it; the audio device opens with the first sound. A second game on the same data directory
         // stops before any window (handing over to the first one when it answers on the session bus).
         var dataLock = DataDirectoryLock.Take(options.DataDirectory!, AppIdentity.Pinwhistle);
         var windowState = new TaskCompletionSource<WindowState?>();
-        RaylibSoundService? sound = null;
         var building = Task.Run(() =>
         {
-            try { return GameApp.Create(options, openSound: log => sound = new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
+            try { return GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
             finally { windowState.TrySetResult(null); }
         });
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
@@ -107,7 +106,6 @@ public static class Program
             throw;
         }
         using var app = built;
-        if (window is not null) sound?.OpenInBackground();
         if (window is null)
         {
             app.CloseReason = "no window could be opened";

@@ -6,8 +6,8 @@ namespace Pinwhistle.Platform.Raylib;
 /// Runs a native call with the process's standard output and error pointed at /dev/null. The sound libraries
 /// under the audio device write their own complaints there (a machine without a sound card gets a dozen
 /// lines of them, and raylib a warning), and the console is kept for the game's own one-line messages.
-/// Whatever another thread prints in those milliseconds is lost too, so the game opens the device before
-/// the window thread goes on; the game's log file keeps its lines.
+/// Whatever another thread prints to the console in those milliseconds is lost too; the game's log file
+/// keeps its lines.
 /// </summary>
 internal static partial class QuietConsole
 {

@@ -5,38 +5,42 @@ using Raylib_cs;
 namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
-/// Plays the effects through raylib's audio device. Each WAV is loaded the first time it is asked for.
-/// The device opens on a worker once asked (the window opens first, and nothing waits for the sound);
-/// effects asked for before it is open are skipped. Without a device (no sound server, a bare container)
-/// it says so once in the log and stays silent.
+/// Plays the effects through raylib's audio device. The device opens on a worker when the first effect is
+/// asked for, so a run that makes no sound (or not yet) never pays for the sound libraries; that first effect
+/// plays as soon as the device is open, and any asked for while it opens are skipped. Each WAV is loaded the
+/// first time it is asked for. Without a device (no sound server, a bare container) it says so once in the log
+/// and stays silent.
 /// </summary>
 public sealed class RaylibSoundService(string soundsDirectory, IGameLog log) : ISoundService, IDisposable
 {
     readonly string _directory = soundsDirectory;
     readonly IGameLog _log = log;
     readonly Dictionary<string, Sound?> _sounds = new(StringComparer.Ordinal);
+    // The worker plays the first effect while the main thread may ask for more: both go through this.
+    readonly Lock _gate = new();
     Task<bool>? _device;
 
-    /// <summary>
-    /// Opens the audio device on a worker. Its start-up silences the console for a moment (see QuietConsole),
-    /// so it is asked for once the window is open, when the game prints nothing there.
-    /// </summary>
-    public void OpenInBackground() => _device ??= Task.Run(OpenDevice);
-
-    bool OpenDevice()
+    bool OpenDevice(string first)
     {
         // A missing device is said once in the game's log, not in the sound libraries' lines on the console.
         QuietConsole.Run(Raylib_cs.Raylib.InitAudioDevice);
         var ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!ready) _log.Log("Sound: no audio device found; the game plays on without sound");
+        else lock (_gate) PlayNow(first);
         return ready;
     }
 
-    bool Ready => _device is { IsCompletedSuccessfully: true, Result: true };
-
     public void Play(string name)
     {
-        if (!Ready) return;
+        lock (_gate)
+        {
+            if (_device is null) _device = Task.Run(() => OpenDevice(name));
+            else if (_device is { IsCompletedSuccessfully: true, Result: true }) PlayNow(name);
+        }
+    }
+
+    void PlayNow(string name)
+    {
         if (!_sounds.TryGetValue(name, out var sound))
         {
             sound = Load(name);
@@ -62,10 +66,15 @@ public sealed class RaylibSoundService(string soundsDirectory, IGameLog log) : I
 
     public void Dispose()
     {
-        if (_device is null || !_device.GetAwaiter().GetResult()) return;
-        foreach (var sound in _sounds.Values)
-            if (sound is { } s) Raylib_cs.Raylib.UnloadSound(s);
-        _sounds.Clear();
+        Task<bool>? device;
+        lock (_gate) device = _device;
+        if (device is null || !device.GetAwaiter().GetResult()) return;
+        lock (_gate)
+        {
+            foreach (var sound in _sounds.Values)
+                if (sound is { } s) Raylib_cs.Raylib.UnloadSound(s);
+            _sounds.Clear();
+        }
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 }
