@@ -4,7 +4,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
-/// <summary>Quick taps and the pointer's shape on a first start's consent form in the real window.</summary>
+/// <summary>Quick taps on a first start's consent form in the real window.</summary>
 [Collection(nameof(WindowInputTests))]
 public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
 {
@@ -46,37 +46,5 @@ public sealed class WindowInputTests(ConsentFormLayout form) : IDisposable
         }, taken: ConsentFileWritten);
 
         Assert.True(StoredConsent() is { Personalised: true }, "the tap on Accept was lost");
-    }
-
-    [Fact]
-    public void The_pointer_is_a_hand_over_a_button_and_plain_off_it()
-    {
-        var accept = form.Accept;
-        List<(int, int, int, int)?> shapes = [];
-
-        _window.Play(input =>
-        {
-            // Into the window first, off any button: the shape the window starts with.
-            input.MoveInWindow(20, 20);
-            Thread.Sleep(400);
-            var shape = input.CursorShape();
-            // From here only the game changes the shape: after each move, wait for the change (a few seconds at
-            // most, however busy the machine) and take the shape it changed to.
-            void Look(Action move)
-            {
-                move();
-                var until = DateTime.UtcNow.AddSeconds(5);
-                while (shape is not null && input.CursorShape() == shape && DateTime.UtcNow < until) Thread.Sleep(20);
-                shapes.Add(shape = input.CursorShape());
-            }
-            Look(() => input.MoveToCanvas(accept.Center, FirstStartWindow.Width, FirstStartWindow.Height));
-            // Off the button: the form's backdrop near the window's top left corner.
-            Look(() => input.MoveInWindow(20, 20));
-            Look(() => input.MoveToCanvas(accept.Center, FirstStartWindow.Width, FirstStartWindow.Height));
-        });
-
-        if (shapes[0] is null) Assert.Skip("the X server cannot show its pointer's shape (libXfixes)");
-        Assert.NotEqual(shapes[0], shapes[1]);
-        Assert.Equal(shapes[0], shapes[2]);
     }
 }

@@ -3,6 +3,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
+/// <summary>The size the window comes back at on the next start.</summary>
 [Collection(nameof(WindowMemoryTests))]
 public sealed class WindowMemoryTests : IDisposable
 {
@@ -22,20 +23,5 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal((600, 760), _runs.Run(x.Display));
         Assert.Equal((500, 840), _runs.Run(x.Display, "--window", "500x840"));
         Assert.Equal((500, 840), _runs.Run(x.Display));
-    }
-
-    [Fact]
-    public void A_window_left_full_screen_comes_back_full_screen_keeping_its_windowed_size()
-    {
-        using var x = new Xvfb();
-        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
-        _runs.WritePreferences(
-            $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 760, "{{WindowPlacement.FullScreenKey}}": 1}""");
-
-        var (width, height) = _runs.Run(x.Display);
-
-        Assert.True(width > 600 && height > 760, $"drew {width}x{height}, not the whole screen");
-        Assert.Equal(1, (int)_runs.Preferences[WindowPlacement.FullScreenKey]!);
-        Assert.Equal(600, (int)_runs.Preferences[WindowPlacement.WidthKey]!);
     }
 }

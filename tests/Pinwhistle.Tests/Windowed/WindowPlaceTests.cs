@@ -3,6 +3,7 @@ using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
 
+/// <summary>Where the window comes back on the next start: the place it was left at, kept on the screen, and full screen.</summary>
 [Collection(nameof(WindowPlaceTests))]
 public sealed class WindowPlaceTests : IDisposable
 {
@@ -25,5 +26,20 @@ public sealed class WindowPlaceTests : IDisposable
 
         // Bare Xvfb has no window manager to nudge the window, so its place is exact.
         Assert.Equal((x, y), ((int)_runs.Preferences[WindowPlacement.XKey]!, (int)_runs.Preferences[WindowPlacement.YKey]!));
+    }
+
+    [Fact]
+    public void A_window_left_full_screen_comes_back_full_screen_keeping_its_windowed_size()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
+        _runs.WritePreferences(
+            $$"""{"{{WindowPlacement.XKey}}": 10, "{{WindowPlacement.YKey}}": 10, "{{WindowPlacement.WidthKey}}": 600, "{{WindowPlacement.HeightKey}}": 760, "{{WindowPlacement.FullScreenKey}}": 1}""");
+
+        var (width, height) = _runs.Run(x.Display);
+
+        Assert.True(width > 600 && height > 760, $"drew {width}x{height}, not the whole screen");
+        Assert.Equal(1, (int)_runs.Preferences[WindowPlacement.FullScreenKey]!);
+        Assert.Equal(600, (int)_runs.Preferences[WindowPlacement.WidthKey]!);
     }
 }
