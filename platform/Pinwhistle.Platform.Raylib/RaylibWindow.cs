@@ -4,6 +4,7 @@ using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Images;
 using Pinwhistle.Platform.Input;
+using Pinwhistle.Platform.Rendering;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Storage;
 using Pinwhistle.Platform.UI;
@@ -24,17 +25,22 @@ public sealed record WindowRunResult(RunEnd End, string? ScreenshotError);
 /// <summary>
 /// The desktop window: resizable, vsync, full screen on the game's request, HiDPI aware. While nothing moves it drops to
 /// one frame a second, and comes back at once on input or when a routine is due; it never runs faster than the
-/// display refreshes.
+/// display refreshes. Such an idle frame is drawn only when it would look different, or the window was exposed.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    /// <summary>While idle, one frame a second still runs (it repaints whatever the desktop may have covered).</summary>
+    /// <summary>While idle, one frame a second still runs (updates that watch the clock see it; where exposures cannot be told, it repaints what the desktop may have covered).</summary>
     const double IdleFrameSeconds = 1.0;
     /// <summary>The window's configuration flags (a benchmark opens a bare window with the same ones).</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
     readonly InputFrame _input = new();
     readonly InputBuffer _queue = new();
-    readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
+    readonly X11Events? _x11 = X11Events.Open();
+    /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is.</summary>
+    readonly bool _exposuresKnown;
+    readonly FrameFingerprint _fingerprint;
+    /// <summary>The fingerprint of the picture on screen, when it was taken; null when unknown.</summary>
+    int? _shown;
     readonly GamepadReader _gamepad = new();
     readonly Stopwatch _padClock = Stopwatch.StartNew();
     int? _padIndex;
@@ -60,6 +66,8 @@ public sealed class RaylibWindow : IDisposable
         _ui = new UiRenderer(_look);
         _fonts = new FontSet(options.FontsDirectory);
         _renderer = new RaylibRenderer(_fonts);
+        _fingerprint = new FrameFingerprint(_renderer);
+        _exposuresKnown = _x11?.WatchExposures(options.Title) == true;
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         _frameSeconds = 1.0 / (refresh is >= 24 and <= 500 ? refresh : 60);
     }
@@ -114,6 +122,7 @@ public sealed class RaylibWindow : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var end = RunEnd.WindowClosed;
+        var waited = false;
         // The world is shown as it stands before its first frame runs: a first screen's start steps wait for that frame.
         Draw(world, null);
         if (QuitTimeReached(world)) end = RunEnd.QuitAfter;
@@ -125,7 +134,9 @@ public sealed class RaylibWindow : IDisposable
                 end = RunEnd.Stopped;
                 break;
             }
-            if (_options.IdleThrottle && !_forceFrame && IsIdle(world) && !HasInput())
+            // Still: nothing moves and no input came. Idle: still, and no routine wants this very frame.
+            var still = _options.IdleThrottle && !_forceFrame && IsStill(world) && !HasInput();
+            if (still && world.SecondsUntilNextRoutine() > 0)
             {
                 var wait = Math.Min(IdleFrameSeconds - (clock.Elapsed.TotalSeconds - last), world.SecondsUntilNextRoutine() / Math.Max(1e-6, world.Time.TimeScale));
                 if (wait > 0.004)
@@ -133,6 +144,8 @@ public sealed class RaylibWindow : IDisposable
                     Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.01)));
                     Raylib_cs.Raylib.PollInputEvents();
                     CollectInput();
+                    if (_x11?.Exposed == true) _forceFrame = true;
+                    waited = true;
                     continue;
                 }
             }
@@ -142,7 +155,10 @@ public sealed class RaylibWindow : IDisposable
             var delta = now - last;
             last = now;
 
-            if (RunFrame(world, delta))
+            // A frame that ends a still wait (its time came, or a routine's) may well look as the last one.
+            var onlyIfChanged = still && waited;
+            waited = false;
+            if (RunFrame(world, delta, onlyIfChanged))
             {
                 end = RunEnd.QuitAfter;
                 break;
@@ -172,8 +188,11 @@ public sealed class RaylibWindow : IDisposable
         return error;
     }
 
-    /// <summary>One frame of the window: input, the world's frame of <paramref name="delta"/> seconds, drawing; true once the game time has reached QuitAfter.</summary>
-    public bool RunFrame(World world, double delta)
+    /// <summary>
+    /// One frame of the window: input, the world's frame of <paramref name="delta"/> seconds, drawing (with
+    /// <paramref name="onlyIfChanged"/>, only when the picture would change); true once the game time has reached QuitAfter.
+    /// </summary>
+    public bool RunFrame(World world, double delta, bool onlyIfChanged = false)
     {
         // The canvas follows the window before anything reads a rect this frame, resizes included.
         world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -181,15 +200,15 @@ public sealed class RaylibWindow : IDisposable
         world.Frame(delta, _input);
         _keeper.Update();
         // The last frame is presented too.
-        Draw(world, null);
+        Draw(world, null, onlyIfChanged);
         return QuitTimeReached(world);
     }
 
     /// <summary>Whether the game time has reached QuitAfter: --quit-after 0 shows the first frame, then quits.</summary>
     bool QuitTimeReached(World world) => _options.QuitAfter is { } q && world.Time.Time >= q;
 
-    static bool IsIdle(World world) =>
-        !world.IsAnimating && world.Events.Dragging is null && world.SecondsUntilNextRoutine() > 0 && !Raylib_cs.Raylib.IsWindowResized();
+    static bool IsStill(World world) =>
+        !world.IsAnimating && world.Events.Dragging is null && !Raylib_cs.Raylib.IsWindowResized();
 
     bool HasInput() =>
         _queue.HasPending || _queue.PointerHeld || Raylib_cs.Raylib.GetMouseDelta() != Vector2.Zero ||
@@ -208,7 +227,7 @@ public sealed class RaylibWindow : IDisposable
         _queue.Wheel(Raylib_cs.Raylib.GetMouseWheelMove());
         ReadGamepad();
         var inWindow = Raylib_cs.Raylib.IsCursorOnScreen();
-        if (_rawButtons is not null) _rawButtons.Drain(_queue, inWindow);
+        if (_x11 is not null) _x11.Drain(_queue, inWindow);
         else
         {
             if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) _queue.PointerDown();
@@ -270,8 +289,15 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
             RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundTop, UI.Color.Black, 0.35f)), RaylibRenderer.Rl(UI.Color.Lerp(look.BackgroundBottom, UI.Color.Black, 0.35f)));
 
-    void Draw(World world, Action? beforePresent)
+    void Draw(World world, Action? beforePresent, bool onlyIfChanged = false)
     {
+        if (onlyIfChanged && LooksAsShown(world))
+        {
+            CollectInput();
+            return;
+        }
+        if (!onlyIfChanged) _shown = null;
+        _x11?.Redrawn();
         Raylib_cs.Raylib.BeginDrawing();
         DrawBars(world.Look ?? _look);
         world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -282,6 +308,26 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.EndDrawing();
         CollectInput();
         ShowCursor(world.Events.Hovered is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>
+    /// Whether this frame would draw just what the window shows (nothing moved, nothing covered it since); notes
+    /// what it would draw otherwise, as that is about to be shown.
+    /// </summary>
+    bool LooksAsShown(World world)
+    {
+        if (!_exposuresKnown || _x11!.Exposed)
+        {
+            _shown = null;
+            return false;
+        }
+        world.Canvas.FitWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        _fingerprint.Reset();
+        _ui.Draw(world, _fingerprint);
+        var print = HashCode.Combine(_fingerprint.Value, world.Look ?? _look, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (print == _shown) return true;
+        _shown = print;
+        return false;
     }
 
     void ShowCursor(MouseCursor cursor)
@@ -320,7 +366,7 @@ public sealed class RaylibWindow : IDisposable
     {
         _keeper.Dispose();
         _fonts.Dispose();
-        _rawButtons?.Dispose();
+        _x11?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

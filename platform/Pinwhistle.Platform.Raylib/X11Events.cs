@@ -4,15 +4,17 @@ using Pinwhistle.Platform.Input;
 namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
-/// Left-button presses and releases as the X server saw them, read from its raw input events on a
-/// connection of our own. The window library only keeps the button's state at each poll, so a touchpad
-/// tap whose press and release arrive together would never show up there.
+/// What the window library keeps from us, read on an X connection of our own. Left-button presses and releases
+/// as the X server saw them, from its raw input events: the window library only keeps the button's state at each
+/// poll, so a touchpad tap whose press and release arrive together would never show up there. And exposures of
+/// the window, when something that covered it went away: only then does a still picture need drawing again.
 /// </summary>
-internal sealed unsafe class X11RawButtons : IDisposable
+internal sealed unsafe class X11Events : IDisposable
 {
     const string X11 = "libX11.so.6";
     const string Xi = "libXi.so.6";
-    const int GenericEvent = 35;
+    const int GenericEvent = 35, Expose = 12;
+    const long ExposureMask = 1 << 15;
     const int RawButtonPress = 15, RawButtonRelease = 16;
     const int AllMasterDevices = 1;
     const int LeftButton = 1;
@@ -22,14 +24,14 @@ internal sealed unsafe class X11RawButtons : IDisposable
     readonly IntPtr _display;
     readonly int _opcode;
 
-    X11RawButtons(IntPtr display, int opcode)
+    X11Events(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
     }
 
     /// <summary>Null when there is no X server, or it lacks XInput 2.1 (then the window's own state is all we have).</summary>
-    public static X11RawButtons? Open()
+    public static X11Events? Open()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
@@ -51,12 +53,62 @@ internal sealed unsafe class X11RawButtons : IDisposable
             // Raw events go to the root window and to every client that asks, so this takes nothing from the window.
             _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             _ = XFlush(display);
-            return new X11RawButtons(display, opcode);
+            return new X11Events(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Starts telling exposures of this process's window titled <paramref name="title"/>; false when it is not
+    /// found (then nobody can say whether the picture survived, and it must be drawn again now and then).
+    /// </summary>
+    public bool WatchExposures(string title)
+    {
+        if (FindWindow(XDefaultRootWindow(_display), title, XInternAtom(_display, "_NET_WM_PID", 1)) is not { } window) return false;
+        // Each client chooses its own events on a window, so this takes nothing from the window library's.
+        _ = XSelectInput(_display, window, ExposureMask);
+        _ = XFlush(_display);
+        return true;
+    }
+
+    /// <summary>Whether the window was exposed since it was last drawn (read by <see cref="Drain"/>).</summary>
+    public bool Exposed { get; private set; }
+
+    /// <summary>Call as a frame starts drawing: exposures until then are made good by it.</summary>
+    public void Redrawn() => Exposed = false;
+
+    nuint? FindWindow(nuint parent, string title, nuint pidAtom)
+    {
+        if (pidAtom == 0 || XQueryTree(_display, parent, out _, out _, out var children, out var count) == 0) return null;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = ((nuint*)children)[i];
+                if (IsOurs(child, title, pidAtom)) return child;
+                // Under a window manager the window sits inside its frame.
+                if (FindWindow(child, title, pidAtom) is { } found) return found;
+            }
+            return null;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) _ = XFree(children);
+        }
+    }
+
+    bool IsOurs(nuint window, string title, nuint pidAtom)
+    {
+        if (XGetWindowProperty(_display, window, pidAtom, 0, 1, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero) return false;
+        var pid = format == 32 && items == 1 ? (long)*(nuint*)data : -1;
+        _ = XFree(data);
+        if (pid != Environment.ProcessId || XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero) return false;
+        var ours = Marshal.PtrToStringUTF8(name) == title;
+        _ = XFree(name);
+        return ours;
     }
 
     /// <summary>Queues what arrived since the last call; presses count only while the pointer is over the window.</summary>
@@ -66,6 +118,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, ev);
+            if (*(int*)ev == Expose) Exposed = true;
             if (*(int*)ev != GenericEvent || *(int*)(ev + ExtensionOffset) != _opcode) continue;
             var type = *(int*)(ev + EvtypeOffset);
             if (type is not (RawButtonPress or RawButtonRelease) || XGetEventData(_display, ev) == 0) continue;
@@ -94,6 +147,14 @@ internal sealed unsafe class X11RawButtons : IDisposable
     [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)]
     static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, long mask);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
+    [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)]
+    static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, long offset, long length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* ev);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, byte* cookie);

@@ -164,6 +164,33 @@ public sealed class X11Input : IDisposable
         _ = XSync(_display, 0);
     }
 
+    /// <summary>Covers the game's window with a black one of the test's own for a moment, as another program's window would.</summary>
+    public void CoverForAMoment()
+    {
+        _ = XGetGeometry(_display, _window, out _, out _, out _, out var width, out var height, out _, out _);
+        _ = XTranslateCoordinates(_display, _window, XDefaultRootWindow(_display), 0, 0, out var x, out var y, out _);
+        var cover = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), x, y, width, height, 0, 0, 0);
+        _ = XMapRaised(_display, cover);
+        _ = XSync(_display, 0);
+        Thread.Sleep(300);
+        _ = XDestroyWindow(_display, cover);
+        _ = XSync(_display, 0);
+    }
+
+    /// <summary>The colour the X server shows at a point of the game's window (what the player sees, not what the game last drew).</summary>
+    public unsafe (byte R, byte G, byte B) PixelInWindow(int x, int y)
+    {
+        const int ZPixmap = 2;
+        var image = XGetImage(_display, _window, x, y, 1, 1, ~0ul, ZPixmap);
+        if (image == IntPtr.Zero) return default;
+        // XImage: width, height, xoffset and format (four ints), then the data; a 24-bit screen keeps blue, green, red.
+        var data = *(byte**)(image + 16);
+        var pixel = (data[2], data[1], data[0]);
+        _ = XFree((IntPtr)data);
+        _ = XFree(image);
+        return pixel;
+    }
+
     /// <summary>Whether the game's window has the keyboard focus.</summary>
     public bool HasFocus()
     {
@@ -198,6 +225,11 @@ public sealed class X11Input : IDisposable
     [DllImport(X11)] static extern nuint XCreateSimpleWindow(IntPtr display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
     [DllImport(X11)] static extern int XMapWindow(IntPtr display, nuint window);
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] static extern int XMapRaised(IntPtr display, nuint window);
+    [DllImport(X11)] static extern int XDestroyWindow(IntPtr display, nuint window);
+    [DllImport(X11)] static extern IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, ulong planes, int format);
+    [DllImport(X11)]
+    static extern int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
 
     public void Dispose() => _ = XCloseDisplay(_display);
 
