@@ -7,15 +7,19 @@ namespace Pinwhistle.Platform.Raylib;
 /// The game's two weights at a few pixel sizes; drawing picks the smallest atlas at least as large as the
 /// text on screen, so text stays crisp at every window size. An atlas is rasterised the first time a text
 /// needs it (a small window never pays for the large ones), and text is measured from the fonts' own
-/// advance widths at the largest size, so layout is the same whichever atlases exist.
+/// advance widths at the largest size, so layout is the same whichever atlases exist. Text in plain ASCII
+/// (titles, buttons, numbers) is drawn from an atlas of those glyphs alone, half the size and half the
+/// rasterising of one with every glyph, unless that size has the whole atlas already.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     static readonly int[] AtlasSizes = [24, 40, 64, 104, 160];
     static readonly int[] AllCodepoints = Codepoints();
+    /// <summary>Printable ASCII: the first code points of the list.</summary>
+    static readonly int[] AsciiCodepoints = AllCodepoints[..(0x7F - 0x20)];
     /// <summary>What the atlases hold: anything else the window library would draw as "?".</summary>
     internal static readonly HashSet<int> Drawable = [.. AllCodepoints];
-    readonly Dictionary<(FontWeight, int), Font> _fonts = [];
+    readonly Dictionary<(FontWeight Weight, int Size, bool AsciiOnly), Font> _fonts = [];
     readonly Dictionary<FontWeight, string> _files;
     readonly Dictionary<FontWeight, FontAdvances?> _advances = [];
 
@@ -39,31 +43,38 @@ internal sealed class FontSet : IDisposable
         foreach (var (weight, path) in _files) _advances[weight] = FontAdvances.Load(path, AtlasSizes[^1], AllCodepoints);
     }
 
-    public Font For(FontWeight weight, float pixelSize)
+    /// <summary>The atlas to draw text of this weight and pixel size from; <paramref name="asciiOnly"/> says the text is all printable ASCII.</summary>
+    public Font For(FontWeight weight, float pixelSize, bool asciiOnly = false)
     {
-        foreach (var size in AtlasSizes)
-            if (size >= pixelSize) return Atlas(weight, size);
-        return Atlas(weight, AtlasSizes[^1]);
+        var size = AtlasSizes[^1];
+        foreach (var s in AtlasSizes)
+            if (s >= pixelSize)
+            {
+                size = s;
+                break;
+            }
+        return asciiOnly && !_fonts.ContainsKey((weight, size, false)) ? Atlas(weight, size, AsciiCodepoints) : Atlas(weight, size, AllCodepoints);
     }
 
     /// <summary>Width in the same units as <paramref name="size"/>, as the largest atlas would draw it.</summary>
     public float Measure(string text, float size, FontWeight weight) =>
         _advances[weight] is { } advances
             ? advances.Measure(text, size)
-            : Raylib_cs.Raylib.MeasureTextEx(Atlas(weight, AtlasSizes[^1]), text, size, 0).X;
+            : Raylib_cs.Raylib.MeasureTextEx(Atlas(weight, AtlasSizes[^1], AllCodepoints), text, size, 0).X;
 
-    Font Atlas(FontWeight weight, int size)
+    Font Atlas(FontWeight weight, int size, int[] codepoints)
     {
-        if (_fonts.TryGetValue((weight, size), out var font)) return font;
+        var key = (weight, size, codepoints == AsciiCodepoints);
+        if (_fonts.TryGetValue(key, out var font)) return font;
         var path = _files[weight];
         if (File.Exists(path))
         {
-            font = Raylib_cs.Raylib.LoadFontEx(path, size, AllCodepoints, AllCodepoints.Length);
+            font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             DropGlyphImages(font);
         }
         else font = Raylib_cs.Raylib.GetFontDefault();
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[(weight, size)] = font;
+        _fonts[key] = font;
         return font;
     }
 

@@ -134,18 +134,20 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     public unsafe void DrawText(string text, Vector2 topLeft, float size, FontWeight weight, UiColor color)
     {
         var pixelSize = size * _scale;
-        var font = fonts.For(weight, pixelSize * _dpi);
         if (Utf8(text) is { } bytes)
         {
+            // One byte a character, and the NUL: plain ASCII, all of it printable (the text is drawable).
+            var font = fonts.For(weight, pixelSize * _dpi, asciiOnly: bytes.Length == text.Length + 1);
             fixed (byte* utf8 = bytes) Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)utf8, Px(topLeft), pixelSize, 0, Rl(color));
             return;
         }
         // Characters the font lacks are measured as "?" is, and drawn as an empty box of that width.
+        var full = fonts.For(weight, pixelSize * _dpi);
         var x = topLeft.X;
         foreach (var (run, drawable) in GlyphRuns.Split(text, FontSet.Drawable))
         {
             var width = fonts.Measure(run, size, weight);
-            if (drawable) Raylib_cs.Raylib.DrawTextEx(font, run, Px(new Vector2(x, topLeft.Y)), pixelSize, 0, Rl(color));
+            if (drawable) Raylib_cs.Raylib.DrawTextEx(full, run, Px(new Vector2(x, topLeft.Y)), pixelSize, 0, Rl(color));
             else StrokeRounded(new UiRect(x + width * 0.15f, topLeft.Y - size * 0.78f, width * 0.7f, size * 0.6f), 0, Math.Max(1.5f, size * 0.06f), color);
             x += width;
         }
