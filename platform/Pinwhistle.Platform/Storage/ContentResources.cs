@@ -1,9 +1,9 @@
-using System.Text.RegularExpressions;
+using System.Buffers;
 
 namespace Pinwhistle.Platform.Storage;
 
 /// <summary>Text resources shipped in the content folder: "LevelData" is content/LevelData.json.</summary>
-public sealed partial class ContentResources(string contentDirectory) : ITextResources
+public sealed class ContentResources(string contentDirectory) : ITextResources
 {
     /// <summary>The content folder beside the game's executable.</summary>
     public static string DefaultDirectory { get; } = Path.Join(AppContext.BaseDirectory, "content");
@@ -14,11 +14,11 @@ public sealed partial class ContentResources(string contentDirectory) : ITextRes
     public string? Read(string name)
     {
         // A plain name only, so no resource name can reach outside the content folder.
-        if (name is null || !PlainName().IsMatch(name)) return null;
+        if (name is not { Length: >= 1 and <= 100 } || name.AsSpan().ContainsAnyExcept(NameCharacters)) return null;
         var file = DataFile.Read(Path.Join(contentDirectory, name + ".json"), MaxTextBytes);
         return file.Outcome == DataFileOutcome.Read ? file.Text : null;
     }
 
-    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,100}\z", RegexOptions.CultureInvariant)]
-    private static partial Regex PlainName();
+    /// <summary>What a resource name may be made of (no pattern engine is needed, nor loaded, for the first read).</summary>
+    static readonly SearchValues<char> NameCharacters = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_-");
 }
