@@ -13,8 +13,8 @@ public sealed class FirstStartWindow : IDisposable
 
     /// <summary>
     /// Starts the game on a fresh data directory, waits for its window, lets it fall idle and plays; then gives the
-    /// game a second to take the play in (or less, once <paramref name="taken"/> holds) and closes it as the
-    /// desktop would, by a signal, which still takes the screenshot.
+    /// game a second to take the play in, or until <paramref name="taken"/> holds (up to ten: a busy machine can hold
+    /// the game's write back by seconds), and closes it as the desktop would, by a signal, which still takes the screenshot.
     /// </summary>
     public AppProcess.Result Play(Action<X11Input> player, string? screenshot = null, Func<bool>? taken = null)
     {
@@ -30,7 +30,7 @@ public sealed class FirstStartWindow : IDisposable
         // Long enough for the menu behind the form to fade in (1 s) and the window to drop to its idle rate.
         Thread.Sleep(2500);
         player(input);
-        var until = DateTime.UtcNow.AddSeconds(1);
+        var until = DateTime.UtcNow.AddSeconds(taken is null ? 1 : 10);
         while (DateTime.UtcNow < until && taken?.Invoke() != true) Thread.Sleep(20);
         using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
         var run = game.Finish();
