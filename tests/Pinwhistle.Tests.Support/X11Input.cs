@@ -42,7 +42,7 @@ public sealed class X11Input : IDisposable
                 _window = w;
                 return true;
             }
-            Thread.Sleep(100);
+            Thread.Sleep(20);
         }
         return false;
     }
