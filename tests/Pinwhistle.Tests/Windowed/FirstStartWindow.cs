@@ -1,3 +1,4 @@
+using Pinwhistle.App;
 using Pinwhistle.Tests.Support;
 
 namespace Pinwhistle.Tests.Windowed;
@@ -12,7 +13,7 @@ public sealed class FirstStartWindow : IDisposable
     public void Dispose() => System.IO.Directory.Delete(Directory, recursive: true);
 
     /// <summary>
-    /// Starts the game on a fresh data directory, waits for its window, lets it fall idle and plays; then gives the
+    /// Starts the game on a fresh data directory, waits for its window and its menu, lets it fall idle and plays; then gives the
     /// game a second to take the play in, or until <paramref name="taken"/> holds (up to ten: a busy machine can hold
     /// the game's write back by seconds), and closes it as the desktop would, by a signal, which still takes the screenshot.
     /// </summary>
@@ -27,7 +28,9 @@ public sealed class FirstStartWindow : IDisposable
         if (screenshot is not null) args.AddRange(["--screenshot", screenshot]);
         using var game = AppProcess.Start(args, x.Display);
         Assert.True(input.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)), "the window never showed");
-        // Long enough for the menu behind the form to fade in (1 s) and the window to drop to its idle rate.
+        // The window shows before the menu is built; the menu's start asks for consent, which opens the form.
+        AppProcess.WaitForLine(Path.Join(Directory, AppIdentity.Pinwhistle.LogFileName), "Gathering consent for the ads SDK.");
+        // Long enough for the form to open (0.3 s), the menu behind it to fade in (1 s) and the window to drop to its idle rate.
         Thread.Sleep(2500);
         player(input);
         var until = DateTime.UtcNow.AddSeconds(taken is null ? 1 : 10);
