@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Pinwhistle.Platform.Storage;
@@ -23,11 +24,11 @@ internal static class UnixFile
     /// <summary>Opens <paramref name="path"/>; throws FileNotFound, UnauthorizedAccess or IOException (errno in HResult).</summary>
     public static SafeFileHandle Open(string path, int flags, int mode = 0)
     {
-        int fd;
-        do fd = open(path, flags | CloseOnExec, mode);
-        while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+        int fd, errno;
+        using (var name = new PinnedText(path))
+            do fd = Call(open(name.Address, flags | CloseOnExec, mode), out errno);
+            while (fd < 0 && errno == EINTR);
         if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
-        var errno = Marshal.GetLastPInvokeError();
         var reason = Reason(errno);
         if (errno is ENOENT or ENOTDIR) throw new FileNotFoundException(reason, path);
         if (errno is EACCES or EPERM) throw new UnauthorizedAccessException($"no permission to open {path} ({reason})");
@@ -39,8 +40,8 @@ internal static class UnixFile
     public static int Kind(SafeFileHandle handle, string path)
     {
         var status = new byte[StatxSize];
-        if (statx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, STATX_TYPE, status) != 0)
-            throw new IOException($"{path} cannot be examined ({Reason(Marshal.GetLastPInvokeError())})");
+        if (Statx((int)handle.DangerousGetHandle(), "", AT_EMPTY_PATH, status, out var errno) != 0)
+            throw new IOException($"{path} cannot be examined ({Reason(errno)})");
         return BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
     }
 
@@ -48,8 +49,7 @@ internal static class UnixFile
     public static int? KindAt(string path, bool followLinks = false)
     {
         var status = new byte[StatxSize];
-        if (statx(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE, status) == 0) return BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
-        var errno = Marshal.GetLastPInvokeError();
+        if (Statx(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, status, out var errno) == 0) return BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
         if (errno is ENOENT or ENOTDIR) return null;
         throw new IOException($"{path} cannot be examined ({Reason(errno)})", errno);
     }
@@ -57,11 +57,10 @@ internal static class UnixFile
     /// <summary>Takes an exclusive flock without waiting; false when another open file holds it.</summary>
     public static bool TryLockExclusive(SafeFileHandle handle, string path)
     {
-        int result;
-        do result = flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB);
-        while (result != 0 && Marshal.GetLastPInvokeError() == EINTR);
+        int result, errno;
+        do result = Call(flock((int)handle.DangerousGetHandle(), LOCK_EX | LOCK_NB), out errno);
+        while (result != 0 && errno == EINTR);
         if (result == 0) return true;
-        var errno = Marshal.GetLastPInvokeError();
         if (errno == EWOULDBLOCK) return false;
         throw new IOException($"{path} cannot be locked ({Reason(errno)})", errno);
     }
@@ -69,8 +68,9 @@ internal static class UnixFile
     /// <summary>Gives the file at <paramref name="existing"/> a second name; throws IOException (errno in HResult) when it cannot.</summary>
     public static void HardLink(string existing, string newName)
     {
-        if (link(existing, newName) == 0) return;
-        var errno = Marshal.GetLastPInvokeError();
+        int result, errno;
+        using (PinnedText from = new(existing), to = new(newName)) result = Call(link(from.Address, to.Address), out errno);
+        if (result == 0) return;
         if (errno == ENOENT) throw new FileNotFoundException(Reason(errno), existing);
         throw new IOException($"{existing} cannot be linked as {newName} ({Reason(errno)})", errno);
     }
@@ -96,16 +96,48 @@ internal static class UnixFile
     const int S_IFMT = 0xF000;
     const int LOCK_EX = 2, LOCK_NB = 4;
 
-    // DllImport rather than LibraryImport: the generated stubs would need unsafe code in this whole project.
-    [DllImport("libc", SetLastError = true)]
-    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+    static int Statx(int dirfd, string path, int flags, byte[] status, out int errno)
+    {
+        using PinnedText name = new(path);
+        var buffer = GCHandle.Alloc(status, GCHandleType.Pinned);
+        try { return Call(statx(dirfd, name.Address, flags, STATX_TYPE, buffer.AddrOfPinnedObject()), out errno); }
+        finally { buffer.Free(); }
+    }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    /// <summary>Hands on a call's result with the errno it left, read at once (as generated interop code reads it).</summary>
+    static int Call(int result, out int errno)
+    {
+        errno = Marshal.GetLastSystemError();
+        return result;
+    }
 
-    [DllImport("libc", SetLastError = true)]
+    /// <summary>A path as NUL-ended UTF-8, held in place for the length of a call.</summary>
+    readonly struct PinnedText : IDisposable
+    {
+        readonly GCHandle _bytes;
+
+        public PinnedText(string text)
+        {
+            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, bytes);
+            _bytes = GCHandle.Alloc(bytes, GCHandleType.Pinned);
+        }
+
+        public nint Address => _bytes.AddrOfPinnedObject();
+        public void Dispose() => _bytes.Free();
+    }
+
+    // Plain pointers and numbers only: the ahead-compiled build calls these directly, where strings and SetLastError
+    // would need a marshalling stub compiled at run time (on the way to the window), and LibraryImport unsafe code here.
+    [DllImport("libc")]
+    static extern int open(nint path, int flags, int mode);
+
+    [DllImport("libc")]
+    static extern int statx(int dirfd, nint path, int flags, uint mask, nint buffer);
+
+    [DllImport("libc")]
     static extern int flock(int fd, int operation);
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string newName);
+    [DllImport("libc")]
+    static extern int link(nint existing, nint newName);
 }
