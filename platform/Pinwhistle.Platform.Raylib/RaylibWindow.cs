@@ -36,8 +36,8 @@ public sealed class RaylibWindow : IDisposable
     readonly InputFrame _input = new();
     readonly InputBuffer _queue = new();
     readonly X11Events? _x11 = X11Events.Open();
-    /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is.</summary>
-    readonly bool _exposuresKnown;
+    /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is; looked into once the window first stands still, off the way to the first frame.</summary>
+    bool? _exposuresKnown;
     readonly FrameFingerprint _fingerprint;
     /// <summary>The fingerprint of the picture on screen, when it was taken; null when unknown.</summary>
     int? _shown;
@@ -67,7 +67,6 @@ public sealed class RaylibWindow : IDisposable
         _fonts = new FontSet(options.FontsDirectory);
         _renderer = new RaylibRenderer(_fonts);
         _fingerprint = new FrameFingerprint(_renderer);
-        _exposuresKnown = _x11?.WatchExposures(options.Title) == true;
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
         _frameSeconds = 1.0 / (refresh is >= 24 and <= 500 ? refresh : 60);
     }
@@ -316,7 +315,9 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     bool LooksAsShown(World world)
     {
-        if (!_exposuresKnown || _x11!.Exposed)
+        // Until now every frame was drawn (nothing is on screen to compare with), so no exposure went unseen.
+        _exposuresKnown ??= _x11?.WatchExposures(_options.Title) == true;
+        if (_exposuresKnown == false || _x11!.Exposed)
         {
             _shown = null;
             return false;

@@ -67,7 +67,7 @@ internal sealed unsafe class X11Events : IDisposable
     /// </summary>
     public bool WatchExposures(string title)
     {
-        if (FindWindow(XDefaultRootWindow(_display), title, XInternAtom(_display, "_NET_WM_PID", 1)) is not { } window) return false;
+        if (FindWindow(XDefaultRootWindow(_display), title, XInternAtom(_display, "_NET_WM_PID", 1), FrameDepth) is not { } window) return false;
         // Each client chooses its own events on a window, so this takes nothing from the window library's.
         _ = XSelectInput(_display, window, ExposureMask);
         _ = XFlush(_display);
@@ -80,9 +80,12 @@ internal sealed unsafe class X11Events : IDisposable
     /// <summary>Call as a frame starts drawing: exposures until then are made good by it.</summary>
     public void Redrawn() => Exposed = false;
 
-    nuint? FindWindow(nuint parent, string title, nuint pidAtom)
+    /// <summary>How deep window managers nest a window in their frames; deeper windows are other programs' own.</summary>
+    const int FrameDepth = 3;
+
+    nuint? FindWindow(nuint parent, string title, nuint pidAtom, int depth)
     {
-        if (pidAtom == 0 || XQueryTree(_display, parent, out _, out _, out var children, out var count) == 0) return null;
+        if (depth == 0 || pidAtom == 0 || XQueryTree(_display, parent, out _, out _, out var children, out var count) == 0) return null;
         try
         {
             for (var i = 0; i < count; i++)
@@ -90,7 +93,7 @@ internal sealed unsafe class X11Events : IDisposable
                 var child = ((nuint*)children)[i];
                 if (IsOurs(child, title, pidAtom)) return child;
                 // Under a window manager the window sits inside its frame.
-                if (FindWindow(child, title, pidAtom) is { } found) return found;
+                if (FindWindow(child, title, pidAtom, depth - 1) is { } found) return found;
             }
             return null;
         }
