@@ -2,6 +2,8 @@ using Pinwhistle.Platform.Images;
 
 namespace Pinwhistle.Tests.Services;
 
+// Nothing here touches the game's run-wide state or the process's test hooks, so these run beside the others.
+[Collection(nameof(PngCodecTests))]
 public sealed class PngCodecTests
 {
     internal static RgbaImage Sample() => new(3, 2,
