@@ -58,13 +58,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The pointer's shape as last set: setting it costs a trip to the X server (and a hand loads a cursor), so only a change is sent.</summary>
     MouseCursor? _cursor;
 
-    RaylibWindow(WindowOptions options, WindowKeeper keeper)
+    RaylibWindow(WindowOptions options, WindowKeeper keeper, FontSet fonts)
     {
         _options = options;
         _keeper = keeper;
         _look = options.Look ?? Look.Plain;
         _ui = new UiRenderer(_look);
-        _fonts = new FontSet(options.FontsDirectory);
+        _fonts = fonts;
         _renderer = new RaylibRenderer(_fonts);
         _fingerprint = new FrameFingerprint(_renderer);
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
@@ -82,6 +82,8 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState)
     {
+        // The fonts' widths are read from their files meanwhile; the atlases come later, on this thread.
+        var fonts = Task.Run(() => new FontSet(options.FontsDirectory));
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
@@ -109,7 +111,7 @@ public sealed class RaylibWindow : IDisposable
         var keeper = WindowKeeper.Restore(options);
         // Shown where it belongs, with no jump from where the window library first put it.
         if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new RaylibWindow(options, keeper);
+        return new RaylibWindow(options, keeper, fonts.GetAwaiter().GetResult());
     }
 
     /// <summary>
