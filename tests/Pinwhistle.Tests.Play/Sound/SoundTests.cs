@@ -42,7 +42,7 @@ public sealed class SoundTests
                 openSound: _ => { order.Add("sound"); return new RecordingSoundService(); },
                 windowStateReady: _ => order.Add("window"));
 
-            // The window waits for the preferences only; the sound device opens once the window is open.
+            // The window waits for the preferences only; the sound service is made after them (its device opens with the first sound).
             Assert.Equal(["window", "sound"], order);
         }
         finally { Directory.Delete(dir, recursive: true); }
