@@ -24,6 +24,18 @@ public sealed class DesktopNotificationServiceTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    /// <summary>Holds the record's lock as the other writer would. Other tests start processes meanwhile, and a child
+    /// forked while the service had the lock open holds it until it execs, so the lock is free once that has passed.</summary>
+    FileStream HoldTheLock()
+    {
+        var giveUp = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            try { return new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (DateTime.UtcNow < giveUp) { Thread.Sleep(20); }
+        }
+    }
+
     [Fact]
     public void The_record_holds_channels_and_reminders_in_its_documented_form()
     {
@@ -139,7 +151,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
     {
         Service().Schedule(Reminder(ThursdayEvening));
         var record = File.ReadAllText(_dir.File("notifications.json"));
-        using (new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        using (HoldTheLock())
         {
             NotificationStore.LockWaitForTests = TimeSpan.FromMilliseconds(50);
             try
@@ -159,7 +171,7 @@ public sealed class DesktopNotificationServiceTests : IDisposable
         var record = File.ReadAllText(_dir.File("notifications.json"));
         var service = Service();
         (int, NotificationStatus, IReadOnlyList<int>)? seen = null;
-        using (new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        using (HoldTheLock())
         {
             NotificationStore.LockWaitForTests = TimeSpan.FromMilliseconds(50);
             try
