@@ -24,17 +24,9 @@ public sealed class DesktopNotificationServiceTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    /// <summary>Holds the record's lock as the other writer would. Other tests start processes meanwhile, and a child
-    /// forked while the service had the lock open holds it until it execs, so the lock is free once that has passed.</summary>
-    FileStream HoldTheLock()
-    {
-        var giveUp = DateTime.UtcNow.AddSeconds(10);
-        while (true)
-        {
-            try { return new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-            catch (IOException) when (DateTime.UtcNow < giveUp) { Thread.Sleep(20); }
-        }
-    }
+    /// <summary>Holds the record's lock as the other writer would.</summary>
+    FileStream HoldTheLock() => ForkedChildren.WaitOut<FileStream, IOException>(() =>
+        new FileStream(_dir.File("notifications.json.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
 
     [Fact]
     public void The_record_holds_channels_and_reminders_in_its_documented_form()

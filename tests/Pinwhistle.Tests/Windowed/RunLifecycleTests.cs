@@ -41,19 +41,7 @@ public sealed class RunLifecycleTests : IDisposable
         var first = DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle);
         Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle));
         first.Dispose();
-        TakeOnceFree().Dispose();
-    }
-
-    // Other tests start processes meanwhile: a child forked while the lock was open holds a copy of its
-    // descriptor until it execs, and with it the lock, so the lock is free once that moment has passed.
-    DataDirectoryLock TakeOnceFree()
-    {
-        var giveUp = DateTime.UtcNow.AddSeconds(10);
-        while (true)
-        {
-            try { return DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle); }
-            catch (DataDirectoryInUseException) when (DateTime.UtcNow < giveUp) { Thread.Sleep(20); }
-        }
+        ForkedChildren.WaitOut<DataDirectoryLock, DataDirectoryInUseException>(() => DataDirectoryLock.Take(_dir, AppIdentity.Pinwhistle)).Dispose();
     }
 
     [Fact]
