@@ -42,16 +42,17 @@ public sealed class GameApp : IDisposable
     /// <summary>
     /// Builds services and world and loads the first screen. <paramref name="headlessClock"/> replaces the wall clock
     /// in headless runs; <paramref name="openSound"/> makes the speakers' service (without it, effects are only recorded).
-    /// Throws <see cref="DataDirectoryInUseException"/> when another game runs on the same data directory, and
-    /// <see cref="LockFileException"/> when its lock file cannot be used; nothing there is touched then, not even the log. A caller that took the lock itself hands it over in <paramref name="heldLock"/>;
+    /// Throws <see cref="DataDirectoryUnusableException"/> when the data directory cannot be made or written in,
+    /// <see cref="DataDirectoryInUseException"/> when another game runs on it, and
+    /// <see cref="LockFileException"/> when its lock file cannot be used; nothing there is touched then, not even the log.
     /// <paramref name="windowStateReady"/> gets the window's saved state as soon as the preferences are read: the window waits for nothing else.
     /// With <paramref name="answerSecondStarts"/> the game takes its desktop id on the session bus, so a second start hands over to it.
     /// </summary>
     public static GameApp Create(Options options, SteppedClock? headlessClock = null, Func<IGameLog, ISoundService>? openSound = null,
-        DataDirectoryLock? heldLock = null, Action<WindowState>? windowStateReady = null, bool answerSecondStarts = false)
+        Action<WindowState>? windowStateReady = null, bool answerSecondStarts = false)
     {
         var dataDir = DataDirectory.Resolve(options.DataDirectory, AppIdentity.Pinwhistle);
-        var dataLock = heldLock ?? DataDirectoryLock.Take(dataDir, AppIdentity.Pinwhistle);
+        var dataLock = DataDirectoryLock.Take(dataDir, AppIdentity.Pinwhistle);
         var clock = headlessClock ?? WallClock(options);
         var log = new FileLog(dataDir, AppIdentity.Pinwhistle, clock, options.Verbose);
         log.Log($"{AppIdentity.Pinwhistle.Name} {AppIdentity.Version} started; data directory {dataDir}");

@@ -30,7 +30,7 @@ public static class Program
         if (options.ValidateContent is { } file) return ContentCheck.Run(BankPath(file), Console.Out);
         if (options.ContentCounts is { } counted) return ContentCounts.Run(BankPath(counted), Console.Out);
         if (ReminderCommands.Run(options) is { } reminderExit) return reminderExit;
-        // Held until the window has its own connection (see XDisplay), or until the run ends when it has none.
+        // Held while the window opens, then handed to it (see XDisplay); held until the run ends when none opens.
         string? noDisplay = null;
         using var probe = options.Headless ? null : XDisplay.Connect(out noDisplay);
         if (!options.Headless && probe is null)
@@ -40,24 +40,14 @@ public static class Program
         }
         try
         {
-            options = options with { DataDirectory = DataDirectory.Resolve(options.DataDirectory, AppIdentity.Pinwhistle) };
+            return options.Headless ? RunHeadless(options) : RunWindow(options, probe!);
         }
-        catch (IOException e)
+        catch (IOException e) when (e is DataDirectoryUnusableException or DataDirectoryInUseException or LockFileException)
         {
-            // Without a data directory nothing could be saved: say so and stop before the game starts.
-            Console.Error.WriteLine($"pinwhistle: {e.Message}");
-            return 1;
-        }
-        using var stop = new StopSignals();
-        try
-        {
-            return options.Headless ? RunHeadless(options, stop) : RunWindow(options, stop, probe!);
-        }
-        catch (IOException e) when (e is DataDirectoryInUseException or LockFileException)
-        {
-            // A windowed start hands over to the game running there when it answers; a headless one never does,
-            // nor one whose lock file cannot be opened at all (no game holds that one).
-            if (e is DataDirectoryInUseException && !options.Headless && SecondStart.HandOver(args, options.DataDirectory!) is { } handedOver) return handedOver;
+            // Without a data directory of its own nothing could be saved: the game stops before it starts. A windowed
+            // start hands over to the game running there when it answers; a headless one never does, nor one whose
+            // lock file cannot be opened at all (no game holds that one).
+            if (e is DataDirectoryInUseException inUse && !options.Headless && SecondStart.HandOver(args, inUse.DataDirectory) is { } handedOver) return handedOver;
             Console.Error.WriteLine($"pinwhistle: {e.Message}");
             return 1;
         }
@@ -66,8 +56,9 @@ public static class Program
     /// <summary>The riddle file a content command names, or the shipped one.</summary>
     static string BankPath(string given) => given.Length > 0 ? given : Path.Join(ContentResources.DefaultDirectory, "LevelData.json");
 
-    static int RunHeadless(Options options, StopSignals stop)
+    static int RunHeadless(Options options)
     {
+        using var stop = new StopSignals();
         var start = options.Now is { } now ? new DateTimeOffset(now, TimeZoneInfo.Local.GetUtcOffset(now)) : DateTimeOffset.Now;
         var clock = new SteppedClock(start, TimeZoneInfo.Local);
         using var app = GameApp.Create(options, clock);
@@ -77,35 +68,43 @@ public static class Program
         return 0;
     }
 
-    static int RunWindow(Options options, StopSignals stop, XDisplay probe)
+    static int RunWindow(Options options, XDisplay probe)
     {
         // Opening the window (the GL context above all) takes most of the start-up and needs this thread;
-        // the rest of the game is built meanwhile on another one, and this thread takes it over before the
-        // first frame. The window opens hidden at once and shows once the preferences say where the player left
-        // it; the audio device opens with the first sound. A second game on the same data directory
-        // stops before any window (handing over to the first one when it answers on the session bus).
-        var dataLock = DataDirectoryLock.Take(options.DataDirectory!, AppIdentity.Pinwhistle);
+        // the rest of the game is built meanwhile on another one, from the data directory's lock on, and this
+        // thread takes it over before the first frame. The window opens hidden at once and shows once the
+        // preferences say where the player left it; the audio device opens with the first sound. A second game
+        // on the same data directory closes its window unseen (and hands over to the first one when it
+        // answers on the session bus).
         var windowState = new TaskCompletionSource<WindowState?>();
-        var building = Task.Run(() =>
+        // A thread of its own: the thread pool is not started on the way to the window. The stop signals are
+        // taken there too, before the game exists to be closed by them.
+        var building = Task.Factory.StartNew(() =>
         {
-            try { return GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), heldLock: dataLock, windowStateReady: windowState.SetResult, answerSecondStarts: true); }
+            var stop = new StopSignals();
+            try { return (App: GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), windowStateReady: windowState.SetResult, answerSecondStarts: true), Stop: stop); }
+            catch
+            {
+                stop.Dispose();
+                throw;
+            }
             finally { windowState.TrySetResult(null); }
-        });
+        }, TaskCreationOptions.LongRunning);
         var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
                 Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, SizeGiven: options.WindowSizeGiven,
                 IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")),
-            savedState: () => windowState.Task.GetAwaiter().GetResult());
-        probe.Dispose();
+            savedState: () => windowState.Task.GetAwaiter().GetResult(), probe);
         // Still building when the window is open (a slow disk, a busy machine): the backdrop shows meanwhile.
         if (!building.IsCompleted) window?.PresentBackdrop();
-        GameApp built;
+        (GameApp App, StopSignals Stop) built;
         try { built = building.GetAwaiter().GetResult(); }
         catch
         {
             window?.Dispose();
             throw;
         }
-        using var app = built;
+        using var stop = built.Stop;
+        using var app = built.App;
         if (window is null)
         {
             app.CloseReason = "no window could be opened";

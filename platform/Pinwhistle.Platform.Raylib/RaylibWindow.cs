@@ -35,7 +35,7 @@ public sealed class RaylibWindow : IDisposable
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
     readonly InputFrame _input = new();
     readonly InputBuffer _queue = new();
-    readonly X11Events? _x11 = X11Events.Open();
+    readonly X11Events? _x11;
     /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is; looked into once the window first stands still, off the way to the first frame.</summary>
     bool? _exposuresKnown;
     readonly FrameFingerprint _fingerprint;
@@ -50,16 +50,17 @@ public sealed class RaylibWindow : IDisposable
     readonly RaylibRenderer _renderer;
     readonly WindowOptions _options;
     readonly WindowKeeper _keeper;
-    /// <summary>The display's refresh interval: frames never come faster, where vsync is not honoured (a software renderer, Xvfb) either.</summary>
-    readonly double _frameSeconds;
+    /// <summary>The display's refresh interval: frames never come faster, where vsync is not honoured (a software renderer, Xvfb) either. Asked for after the first frame.</summary>
+    double _frameSeconds;
     bool _forceFrame = true;
     bool _focused = true;
     bool _pointerWasInWindow;
     /// <summary>The pointer's shape as last set: setting it costs a trip to the X server (and a hand loads a cursor), so only a change is sent.</summary>
     MouseCursor? _cursor;
 
-    RaylibWindow(WindowOptions options, WindowKeeper keeper, FontSet fonts)
+    RaylibWindow(WindowOptions options, WindowKeeper keeper, FontSet fonts, XDisplay? connection)
     {
+        _x11 = X11Events.Open(connection);
         _options = options;
         _keeper = keeper;
         _look = options.Look ?? Look.Plain;
@@ -67,24 +68,31 @@ public sealed class RaylibWindow : IDisposable
         _fonts = fonts;
         _renderer = new RaylibRenderer(_fonts);
         _fingerprint = new FrameFingerprint(_renderer);
+    }
+
+    static double FrameSeconds()
+    {
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
-        _frameSeconds = 1.0 / (refresh is >= 24 and <= 500 ? refresh : 60);
+        return 1.0 / (refresh is >= 24 and <= 500 ? refresh : 60);
     }
 
     /// <summary>Opens the window; null when the system refuses to give one.</summary>
-    public static RaylibWindow? Open(WindowOptions options) => Open(options, null);
+    public static RaylibWindow? Open(WindowOptions options) => Open(options, null, null);
 
     /// <summary>
     /// Opens the window before its saved state is known, hidden: the GL context takes most of the start-up, and the
     /// preferences are read meanwhile on another thread. Once <paramref name="savedState"/> gives the state, the window
     /// takes the size and place it says and shows. Null when the system refuses a window, or when no state comes (the
-    /// game could not be built; the window closes unseen).
+    /// game could not be built; the window closes unseen). The window takes over <paramref name="connection"/>, the
+    /// X connection that found the display, for the events it reads itself.
     /// </summary>
-    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState)
+    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection)
     {
-        // The fonts' widths are read from their files meanwhile; the atlases come later, on this thread.
-        var fonts = Task.Run(() => new FontSet(options.FontsDirectory));
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts' widths and the icon are read from their files meanwhile, on threads of their own (the thread
+        // pool is not started for them); the atlases come later, on this thread.
+        var fonts = Task.Factory.StartNew(() => new FontSet(options.FontsDirectory), TaskCreationOptions.LongRunning);
+        var icon = Task.Factory.StartNew(() => LoadIcon(options.IconPath), TaskCreationOptions.LongRunning);
         Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
@@ -100,10 +108,9 @@ public sealed class RaylibWindow : IDisposable
             options = options with { State = state };
             if (WindowKeeper.StartSize(options) is var size && size != (width, height)) Raylib_cs.Raylib.SetWindowSize(size.Width, size.Height);
         }
-        if (options.IconPath is { } icon && File.Exists(icon))
+        if (icon.GetAwaiter().GetResult() is { } image)
         {
             // The window keeps its own copy of the picture.
-            var image = Raylib_cs.Raylib.LoadImage(icon);
             Raylib_cs.Raylib.SetWindowIcon(image);
             Raylib_cs.Raylib.UnloadImage(image);
         }
@@ -111,8 +118,11 @@ public sealed class RaylibWindow : IDisposable
         var keeper = WindowKeeper.Restore(options);
         // Shown where it belongs, with no jump from where the window library first put it.
         if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new RaylibWindow(options, keeper, fonts.GetAwaiter().GetResult());
+        return new RaylibWindow(options, keeper, fonts.GetAwaiter().GetResult(), connection);
     }
+
+    /// <summary>The window's icon decoded (the window library needs no window for that), or null without one.</summary>
+    static Raylib_cs.Image? LoadIcon(string? path) => path is not null && File.Exists(path) ? Raylib_cs.Raylib.LoadImage(path) : null;
 
     /// <summary>
     /// Runs frames until the window closes, the game time passes QuitAfter or <paramref name="stopRequested"/>
@@ -126,6 +136,7 @@ public sealed class RaylibWindow : IDisposable
         var waited = false;
         // The world is shown as it stands before its first frame runs: a first screen's start steps wait for that frame.
         Draw(world, null);
+        _frameSeconds = FrameSeconds();
         if (QuitTimeReached(world)) end = RunEnd.QuitAfter;
         while (end != RunEnd.QuitAfter && !Raylib_cs.Raylib.WindowShouldClose())
         {

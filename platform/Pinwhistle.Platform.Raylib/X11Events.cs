@@ -30,13 +30,16 @@ internal sealed unsafe class X11Events : IDisposable
         _opcode = opcode;
     }
 
-    /// <summary>Null when there is no X server, or it lacks XInput 2.1 (then the window's own state is all we have).</summary>
-    public static X11Events? Open()
+    /// <summary>
+    /// Reads on <paramref name="connection"/>'s X connection (taking it over), or on one of its own. Null when there
+    /// is no X server, or it lacks XInput 2.1 (then the window's own state is all we have).
+    /// </summary>
+    public static X11Events? Open(XDisplay? connection)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = connection?.Take() ?? XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             // From 2.1 on, raw events keep coming while a press holds the pointer grabbed for the window.
             int major = 2, minor = 2;

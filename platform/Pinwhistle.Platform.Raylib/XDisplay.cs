@@ -5,8 +5,9 @@ namespace Pinwhistle.Platform.Raylib;
 /// <summary>
 /// Asks the X server directly whether a window can be had. The window library carries on after failing to
 /// reach the display and then crashes the process, so the game asks first and can say so in words.
-/// The connection that asked stays open until the window has its own: an X server with no other client
-/// resets when its last one leaves, and a window opened during that reset waits for it.
+/// The connection that asked stays open while the window opens (an X server with no other client resets when
+/// its last one leaves, and a window opened during that reset waits for it), and then serves the window's own
+/// reading of X events, so no second connection is made.
 /// </summary>
 public sealed partial class XDisplay : IDisposable
 {
@@ -39,6 +40,14 @@ public sealed partial class XDisplay : IDisposable
         if (connection != 0) return new XDisplay(connection);
         whyNot = $"the display '{display}' cannot be opened: no X server answers there";
         return null;
+    }
+
+    /// <summary>Hands the open connection to a new owner, who closes it; this one no longer does.</summary>
+    internal nint Take()
+    {
+        var connection = _connection;
+        _connection = 0;
+        return connection;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ namespace Pinwhistle.Platform.Storage;
 /// <summary>Text resources shipped in the content folder: "LevelData" is content/LevelData.json.</summary>
 public sealed class ContentResources(string contentDirectory) : ITextResources
 {
-    /// <summary>The content folder beside the game's executable.</summary>
-    public static string DefaultDirectory { get; } = Path.Join(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder beside the game's executable (worked out on each call, so asking for it builds none of the checks below).</summary>
+    public static string DefaultDirectory => Path.Join(AppContext.BaseDirectory, "content");
 
     /// <summary>The riddle file is about 280 KB; a text resource beyond this is not one we ship.</summary>
     public const int MaxTextBytes = 8 * 1024 * 1024;

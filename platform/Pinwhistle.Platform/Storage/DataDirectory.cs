@@ -6,20 +6,20 @@ namespace Pinwhistle.Platform.Storage;
 /// <summary>Where the game keeps its files: --data-dir, else $XDG_DATA_HOME/<i>stem</i>, else ~/.local/share/<i>stem</i> (the application's file stem).</summary>
 public static class DataDirectory
 {
-    /// <summary>The full path of the data directory, created if missing; throws IOException, with a plain reason, when it cannot be made or written in.</summary>
+    /// <summary>The full path of the data directory, created if missing; throws <see cref="DataDirectoryUnusableException"/>, with a plain reason, when it cannot be made or written in.</summary>
     public static string Resolve(string? overrideDir, AppDescription app) => Resolve(overrideDir, app.FileStem, Environment.GetEnvironmentVariable);
 
     internal static string Resolve(string? overrideDir, string folder, Func<string, string?> environment)
     {
         var path = Path.GetFullPath(Locate(overrideDir, folder, environment));
         if (WhyTooLong(path) is { } tooLong)
-            throw new IOException($"the data directory {path[..Math.Min(path.Length, 60)]}… cannot be used: {tooLong}");
+            throw new DataDirectoryUnusableException($"the data directory {path[..Math.Min(path.Length, 60)]}… cannot be used: {tooLong}");
         // A start that cannot use the folder leaves no trace: what it made on the way is removed again.
         var made = new List<string>();
         if ((Folder.WhyNotCreated(path, made) ?? Folder.WhyNotWritable(path)) is { } problem)
         {
             Folder.RemoveMade(made);
-            throw new IOException($"the data directory {path} cannot be used: {problem}");
+            throw new DataDirectoryUnusableException($"the data directory {path} cannot be used: {problem}");
         }
         return path;
     }
@@ -47,7 +47,10 @@ public static class DataDirectory
         if (!string.IsNullOrEmpty(dataHome) && Path.IsPathFullyQualified(dataHome)) return Path.Join(dataHome, folder);
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) throw new IOException("no home directory to keep the game's data in; pass --data-dir");
+        if (string.IsNullOrEmpty(home)) throw new DataDirectoryUnusableException("no home directory to keep the game's data in; pass --data-dir");
         return Path.Join(home, ".local", "share", folder);
     }
 }
+
+/// <summary>No data directory can be had where the game looked: the reason is the message.</summary>
+public sealed class DataDirectoryUnusableException(string message) : IOException(message);

@@ -25,4 +25,8 @@ public sealed class DataDirectoryLock : IDisposable
 
 /// <summary>Another game is running on this data directory.</summary>
 public sealed class DataDirectoryInUseException(string dataDirectory)
-    : IOException($"the game is already running on the data directory {dataDirectory}; close it first, or give this one another --data-dir");
+    : IOException($"the game is already running on the data directory {dataDirectory}; close it first, or give this one another --data-dir")
+{
+    /// <summary>The data directory, as the game found it (a second start hands over to the game running on it).</summary>
+    public string DataDirectory { get; } = dataDirectory;
+}

@@ -36,7 +36,7 @@ public sealed class DataDirectoryTests : IDisposable
         File.WriteAllText(_dir.File("taken"), "");
         File.CreateSymbolicLink(_dir.File("dangling"), "nowhere/at/all");
 
-        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(_dir.File(dataDir), AppIdentity.Pinwhistle));
+        var e = Assert.Throws<DataDirectoryUnusableException>(() => DataDirectory.Resolve(_dir.File(dataDir), AppIdentity.Pinwhistle));
 
         Assert.Equal($"the data directory {_dir.File(dataDir)} cannot be used: {_dir.File(reason)}", e.Message);
     }
@@ -48,7 +48,7 @@ public sealed class DataDirectoryTests : IDisposable
     {
         var path = _dir.Path + string.Concat(Enumerable.Repeat("/" + new string('d', nameLength), levels));
 
-        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(path, AppIdentity.Pinwhistle));
+        var e = Assert.Throws<DataDirectoryUnusableException>(() => DataDirectory.Resolve(path, AppIdentity.Pinwhistle));
 
         Assert.StartsWith($"the data directory {path[..60]}… cannot be used: {reason}", e.Message);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_dir.Path));
@@ -61,7 +61,7 @@ public sealed class DataDirectoryTests : IDisposable
         using var disk = Support.SmallDisk.Mount(_dir.File("disk"), "size=64k,nr_inodes=4");
         if (disk is null) Assert.Skip("a tmpfs cannot be mounted here");
 
-        var e = Assert.Throws<IOException>(() => DataDirectory.Resolve(Path.Join(disk.Path, "a", "b", "c", "data"), AppIdentity.Pinwhistle));
+        var e = Assert.Throws<DataDirectoryUnusableException>(() => DataDirectory.Resolve(Path.Join(disk.Path, "a", "b", "c", "data"), AppIdentity.Pinwhistle));
 
         Assert.EndsWith("the disk is full", e.Message);
         Assert.Empty(Directory.EnumerateFileSystemEntries(disk.Path));
