@@ -84,17 +84,18 @@ public sealed class RaylibWindow : IDisposable
     /// preferences are read meanwhile on another thread. Once <paramref name="savedState"/> gives the state, the window
     /// takes the size and place it says and shows. Null when the system refuses a window, or when no state comes (the
     /// game could not be built; the window closes unseen). The window takes over <paramref name="connection"/>, the
-    /// X connection that found the display, for the events it reads itself.
+    /// X connection that found the display, for the events it reads itself. <paramref name="opening"/> is called just
+    /// before the window library starts: work started then runs while it works, and does not slow the way there.
     /// </summary>
-    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection)
+    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection, Action? opening = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The fonts' widths and the icon are read from their files meanwhile, on threads of their own (the thread
-        // pool is not started for them); the atlases come later, on this thread.
-        var fonts = Task.Factory.StartNew(() => new FontSet(options.FontsDirectory), TaskCreationOptions.LongRunning);
-        var icon = Task.Factory.StartNew(() => LoadIcon(options.IconPath), TaskCreationOptions.LongRunning);
         Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
+        // The fonts' widths and the icon are read from their files meanwhile, on a thread of its own (the thread
+        // pool is not started for it); the atlases come later, on this thread.
+        var files = Task.Factory.StartNew(() => (Fonts: new FontSet(options.FontsDirectory), Icon: LoadIcon(options.IconPath)), TaskCreationOptions.LongRunning);
+        opening?.Invoke();
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -108,7 +109,8 @@ public sealed class RaylibWindow : IDisposable
             options = options with { State = state };
             if (WindowKeeper.StartSize(options) is var size && size != (width, height)) Raylib_cs.Raylib.SetWindowSize(size.Width, size.Height);
         }
-        if (icon.GetAwaiter().GetResult() is { } image)
+        var (fonts, icon) = files.GetAwaiter().GetResult();
+        if (icon is { } image)
         {
             // The window keeps its own copy of the picture.
             Raylib_cs.Raylib.SetWindowIcon(image);
@@ -118,7 +120,7 @@ public sealed class RaylibWindow : IDisposable
         var keeper = WindowKeeper.Restore(options);
         // Shown where it belongs, with no jump from where the window library first put it.
         if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new RaylibWindow(options, keeper, fonts.GetAwaiter().GetResult(), connection);
+        return new RaylibWindow(options, keeper, fonts, connection);
     }
 
     /// <summary>The window's icon decoded (the window library needs no window for that), or null without one.</summary>
