@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Pinwhistle.Platform.Input;
 
@@ -42,8 +43,8 @@ internal sealed unsafe class X11Events : IDisposable
             var display = connection?.Take() ?? XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
             // From 2.1 on, raw events keep coming while a press holds the pointer grabbed for the window.
-            int major = 2, minor = 2;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0
+            int major = 2, minor = 2, opcode, firstEvent, firstError;
+            if (XQueryExtension(display, XInputName, &opcode, &firstEvent, &firstError) == 0 || XIQueryVersion(display, &major, &minor) != 0
                 || major * 10 + minor < 21)
             {
                 _ = XCloseDisplay(display);
@@ -70,7 +71,7 @@ internal sealed unsafe class X11Events : IDisposable
     /// </summary>
     public bool WatchExposures(string title)
     {
-        if (FindWindow(XDefaultRootWindow(_display), title, XInternAtom(_display, "_NET_WM_PID", 1), FrameDepth) is not { } window) return false;
+        if (FindWindow(XDefaultRootWindow(_display), title, XInternAtom(_display, PidAtomName, 1), FrameDepth) is not { } window) return false;
         // Each client chooses its own events on a window, so this takes nothing from the window library's.
         _ = XSelectInput(_display, window, ExposureMask);
         _ = XFlush(_display);
@@ -88,7 +89,10 @@ internal sealed unsafe class X11Events : IDisposable
 
     nuint? FindWindow(nuint parent, string title, nuint pidAtom, int depth)
     {
-        if (depth == 0 || pidAtom == 0 || XQueryTree(_display, parent, out _, out _, out var children, out var count) == 0) return null;
+        nuint root, above;
+        IntPtr children;
+        uint count;
+        if (depth == 0 || pidAtom == 0 || XQueryTree(_display, parent, &root, &above, &children, &count) == 0) return null;
         try
         {
             for (var i = 0; i < count; i++)
@@ -108,10 +112,13 @@ internal sealed unsafe class X11Events : IDisposable
 
     bool IsOurs(nuint window, string title, nuint pidAtom)
     {
-        if (XGetWindowProperty(_display, window, pidAtom, 0, 1, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero) return false;
+        nuint type, items, after;
+        int format;
+        IntPtr data, name;
+        if (XGetWindowProperty(_display, window, pidAtom, 0, 1, 0, 0, &type, &format, &items, &after, &data) != 0 || data == IntPtr.Zero) return false;
         var pid = format == 32 && items == 1 ? (long)*(nuint*)data : -1;
         _ = XFree(data);
-        if (pid != Environment.ProcessId || XFetchName(_display, window, out var name) == 0 || name == IntPtr.Zero) return false;
+        if (pid != Environment.ProcessId || XFetchName(_display, window, &name) == 0 || name == IntPtr.Zero) return false;
         var ours = Marshal.PtrToStringUTF8(name) == title;
         _ = XFree(name);
         return ours;
@@ -147,24 +154,27 @@ internal sealed unsafe class X11Events : IDisposable
         public byte* Mask;
     }
 
+    // Plain pointers and numbers only, so that no call needs marshalling code made at run time.
+    static byte* XInputName => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference("XInputExtension\0"u8));
+    static byte* PidAtomName => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference("_NET_WM_PID\0"u8));
+
     [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
-    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(X11)] static extern int XQueryExtension(IntPtr display, byte* name, int* opcode, int* firstEvent, int* firstError);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XSelectInput(IntPtr display, nuint window, long mask);
-    [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
-    [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint window, nuint* root, nuint* parent, IntPtr* children, uint* count);
+    [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint window, IntPtr* name);
     [DllImport(X11)] static extern int XFree(IntPtr data);
-    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)] static extern nuint XInternAtom(IntPtr display, byte* name, int onlyIfExists);
     [DllImport(X11)]
     static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, long offset, long length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
+        nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, IntPtr* data);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, byte* ev);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, byte* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, byte* cookie);
-    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, int* major, int* minor);
     [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
 }
