@@ -77,36 +77,29 @@ public static class Program
         // on the same data directory closes its window unseen (and hands over to the first one when it
         // answers on the session bus).
         var windowState = new TaskCompletionSource<WindowState?>();
-        // A thread of its own (the thread pool is not started on the way to the window), that waits until the window
-        // starts opening: building meanwhile would only slow this thread down. The stop signals are taken there
-        // too, before the game exists to be closed by them.
-        using var opening = new ManualResetEventSlim();
-        var building = Task.Factory.StartNew(() =>
+        // The game is built on the window's start thread, once the window library has begun (building before
+        // would only slow the way there). The stop signals are taken there too, before the game exists to be
+        // closed by them.
+        var building = new TaskCompletionSource<(GameApp App, StopSignals Stop)>();
+        void Build()
         {
-            opening.Wait();
             var stop = new StopSignals();
-            try { return (App: GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), windowStateReady: windowState.SetResult, answerSecondStarts: true), Stop: stop); }
-            catch
+            try { building.SetResult((GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), windowStateReady: windowState.SetResult, answerSecondStarts: true), stop)); }
+            catch (Exception e)
             {
                 stop.Dispose();
-                throw;
+                building.SetException(e);
             }
             finally { windowState.TrySetResult(null); }
-        }, TaskCreationOptions.LongRunning);
-        RaylibWindow? window;
-        try
-        {
-            window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
-                    Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, SizeGiven: options.WindowSizeGiven,
-                    IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")),
-                savedState: () => windowState.Task.GetAwaiter().GetResult(), probe, opening.Set);
         }
-        // Should the window library fail before it starts, the build is not left waiting.
-        finally { opening.Set(); }
+        var window = RaylibWindow.Open(new WindowOptions(options.WindowWidth, options.WindowHeight, AppIdentity.Pinwhistle.Name, options.QuitAfter, options.ScreenshotPath,
+                Path.Join(AppContext.BaseDirectory, "content", "fonts"), Look: Theme.Look, SizeGiven: options.WindowSizeGiven,
+                IconPath: Path.Join(ContentResources.DefaultDirectory, "icons", "app_icon_large.png")),
+            savedState: () => windowState.Task.GetAwaiter().GetResult(), probe, alongside: Build);
         // Still building when the window is open (a slow disk, a busy machine): the backdrop shows meanwhile.
-        if (!building.IsCompleted) window?.PresentBackdrop();
+        if (!building.Task.IsCompleted) window?.PresentBackdrop();
         (GameApp App, StopSignals Stop) built;
-        try { built = building.GetAwaiter().GetResult(); }
+        try { built = building.Task.GetAwaiter().GetResult(); }
         catch
         {
             window?.Dispose();

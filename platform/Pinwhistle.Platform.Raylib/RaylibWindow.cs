@@ -84,18 +84,24 @@ public sealed class RaylibWindow : IDisposable
     /// preferences are read meanwhile on another thread. Once <paramref name="savedState"/> gives the state, the window
     /// takes the size and place it says and shows. Null when the system refuses a window, or when no state comes (the
     /// game could not be built; the window closes unseen). The window takes over <paramref name="connection"/>, the
-    /// X connection that found the display, for the events it reads itself. <paramref name="opening"/> is called just
-    /// before the window library starts: work started then runs while it works, and does not slow the way there.
+    /// X connection that found the display, for the events it reads itself.
+    /// While the window library starts, the fonts' widths and the icon are read from their files on a thread of
+    /// their own, which then runs <paramref name="alongside"/> (it must not throw): work there does not slow the
+    /// way to the window (the thread pool is not started for it, and nothing runs before the window library does).
     /// </summary>
-    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection, Action? opening = null)
+    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection, Action? alongside = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
-        // The fonts' widths and the icon are read from their files meanwhile, on a thread of its own (the thread
-        // pool is not started for it); the atlases come later, on this thread.
-        var files = Task.Factory.StartNew(() => (Fonts: new FontSet(options.FontsDirectory), Icon: LoadIcon(options.IconPath)), TaskCreationOptions.LongRunning);
-        opening?.Invoke();
+        var files = new TaskCompletionSource<(FontSet Fonts, Raylib_cs.Image? Icon)>();
+        new Thread(() =>
+        {
+            try { files.SetResult((new FontSet(options.FontsDirectory), LoadIcon(options.IconPath))); }
+            catch (Exception e) { files.SetException(e); }
+            alongside?.Invoke();
+        }) { IsBackground = true, Name = "window start" }.Start();
+        // The atlases come later, on this thread.
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) return null;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,7 +115,7 @@ public sealed class RaylibWindow : IDisposable
             options = options with { State = state };
             if (WindowKeeper.StartSize(options) is var size && size != (width, height)) Raylib_cs.Raylib.SetWindowSize(size.Width, size.Height);
         }
-        var (fonts, icon) = files.GetAwaiter().GetResult();
+        var (fonts, icon) = files.Task.GetAwaiter().GetResult();
         if (icon is { } image)
         {
             // The window keeps its own copy of the picture.
