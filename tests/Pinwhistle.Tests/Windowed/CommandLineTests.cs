@@ -136,6 +136,30 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_data_directory_that_cannot_be_used_stops_either_start_in_one_line_with_exit_1()
+    {
+        using var x = new Xvfb();
+        if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
+        var dir = Directory.CreateTempSubdirectory("pinwhistle-nodata-").FullName;
+        try
+        {
+            // A file where the folder should be: nothing can be kept there.
+            var taken = Path.Join(dir, "data");
+            File.WriteAllText(taken, "not a folder");
+            foreach (var mode in new[] { "--quit-after", "--headless --quit-after" })
+            {
+                var run = AppProcess.Run([.. mode.Split(' '), "5", "--data-dir", taken], x.Display);
+
+                Assert.Equal(1, run.ExitCode);
+                Assert.Equal($"pinwhistle: the data directory {taken} cannot be used: {taken} is a file, not a folder", run.Error.Trim());
+                Assert.Equal("not a folder", File.ReadAllText(taken));
+                Assert.Equal([taken], Directory.GetFileSystemEntries(dir));
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void A_headless_run_quits_by_itself_with_exit_0()
     {
         var dir = Directory.CreateTempSubdirectory("pinwhistle-headless-").FullName;
