@@ -105,6 +105,61 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.StartsWith("connection failed", request.Error);
     }
 
+    [Fact]
+    public void A_site_whose_name_is_not_found_fails_without_making_the_http_stack()
+    {
+        var looked = new List<string>();
+        using var web = new HttpWebClient(new PngCodec(), AppIdentity.Pinwhistle.UserAgent, lookUp: (host, _) =>
+        {
+            lock (looked) looked.Add(host);
+            return Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound));
+        });
+        var text = web.GetText("https://studio.example/games/pinwhistle.json");
+        var picture = web.GetImage("https://studio.example/games/icons/com.varnhollow.tidepool.png");
+        Await(text);
+        Await(picture);
+
+        Assert.StartsWith("connection failed", text.Error);
+        Assert.Contains("studio.example:443", text.Error);
+        Assert.StartsWith("connection failed", picture.Error);
+        Assert.Equal(["studio.example", "studio.example"], looked);
+        Assert.False(web.MadeHttpStack);
+    }
+
+    [Fact]
+    public void A_name_is_looked_up_only_until_a_download_reaches_a_site()
+    {
+        var looked = new List<string>();
+        using var web = new HttpWebClient(new PngCodec(), AppIdentity.Pinwhistle.UserAgent, lookUp: (host, token) =>
+        {
+            lock (looked) looked.Add(host);
+            return Dns.GetHostAddressesAsync(host, token);
+        });
+        var url = _server.Url("/settings.json").Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        var first = web.GetText(url);
+        Await(first);
+        var second = web.GetText(url);
+        Await(second);
+
+        // The server listens for 127.0.0.1 alone and answers another host name with a status of its own: both reached it.
+        Assert.StartsWith("HTTP 4", first.Error);
+        Assert.Equal(first.Error, second.Error);
+        Assert.Equal(["localhost"], looked);
+        Assert.True(web.MadeHttpStack);
+    }
+
+    [Fact]
+    public void An_address_is_fetched_without_a_look_up()
+    {
+        using var web = new HttpWebClient(new PngCodec(), AppIdentity.Pinwhistle.UserAgent,
+            lookUp: (_, _) => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)));
+        var request = web.GetText(_server.Url("/settings.json"));
+        Await(request);
+
+        Assert.Null(request.Error);
+        Assert.True(web.MadeHttpStack);
+    }
+
     [Theory]
     [InlineData("http://pinwhistle.invalid/settings.json")]
     [InlineData("http://localhost.invalid/settings.json")]
