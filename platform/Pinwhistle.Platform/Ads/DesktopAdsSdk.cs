@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.UI;
 
@@ -10,7 +9,7 @@ namespace Pinwhistle.Platform.Ads;
 /// the runtime's widgets in the <paramref name="look"/> it is given, and can be set to fail in each way the
 /// game handles (<see cref="Mode"/>). The world it lives in binds it when the world is made.
 /// </summary>
-public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? look = null) : IAdsSdk, IWorldBound
+public sealed class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? look = null) : IAdsSdk, IWorldBound
 {
     internal const string AdapterName = "DesktopHouseAds";
 
@@ -195,10 +194,17 @@ public sealed partial class DesktopAdsSdk(AdsMode mode = AdsMode.Fill, Look? loo
 
     /// <summary>An error for an ad unit id not of the form "ca-app-pub-" + 16 digits + "/" + 10 digits; null when it is well formed.</summary>
     internal static AdError? CheckAdUnit(string adUnitId) =>
-        AdUnitPattern().IsMatch(adUnitId ?? "") ? null : new AdError(1, $"Invalid ad unit id '{adUnitId}'.");
+        IsAdUnit(adUnitId) ? null : new AdError(1, $"Invalid ad unit id '{adUnitId}'.");
 
-    [GeneratedRegex(@"\Aca-app-pub-[0-9]{16}/[0-9]{10}\z", RegexOptions.CultureInvariant)]
-    private static partial Regex AdUnitPattern();
+    // Checked by hand (ASCII digits only): the banner's first load would otherwise load a pattern engine for one form.
+    static bool IsAdUnit(string? id)
+    {
+        const string Prefix = "ca-app-pub-";
+        const int Publisher = 16, Unit = 10;
+        if (id is null || id.Length != Prefix.Length + Publisher + 1 + Unit || !id.StartsWith(Prefix, StringComparison.Ordinal)) return false;
+        var rest = id.AsSpan(Prefix.Length);
+        return rest[Publisher] == '/' && !rest[..Publisher].ContainsAnyExceptInRange('0', '9') && !rest[(Publisher + 1)..].ContainsAnyExceptInRange('0', '9');
+    }
 }
 
 /// <summary>One ad as served: what it shows, what served it, and whether it was personalised.</summary>

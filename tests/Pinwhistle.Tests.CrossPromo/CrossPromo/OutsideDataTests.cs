@@ -35,6 +35,10 @@ public sealed class OutsideDataTests : IDisposable
     [InlineData("a.b\\c", false)]
     [InlineData("..", false)]
     [InlineData("a..b", false)]
+    [InlineData("a.b.", false)]
+    [InlineData(".a.b", false)]
+    [InlineData("1a.b", false)]
+    [InlineData("a.b.c_9", true)]
     [InlineData("å.b", false)]
     [InlineData("a.b%2f", false)]
     public void Package_ids_must_have_the_application_id_form(string? id, bool valid) => Assert.Equal(valid, PackageId.IsValid(id));

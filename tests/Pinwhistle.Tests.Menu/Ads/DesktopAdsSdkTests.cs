@@ -32,6 +32,25 @@ public sealed class DesktopAdsSdkTests
         Assert.Equal(new AdSize(expectedWidth, expectedHeight), new DesktopAdsSdk().GetPortraitAnchoredAdaptiveBannerAdSizeWithWidth(width));
     }
 
+    [Theory]
+    [InlineData("ca-app-pub-3940256099942544/6300978111", true)]
+    [InlineData("ca-app-pub-0000000000000000/1000000002", true)]
+    [InlineData("ca-app-pub-394025609994254/6300978111", false)]
+    [InlineData("ca-app-pub-39402560999425440/630097811", false)]
+    [InlineData("ca-app-pub-3940256099942544/63009781111", false)]
+    [InlineData("ca-app-pub-3940256099942544-6300978111", false)]
+    [InlineData("ca-app-pub-3940256099942544/630097811\n", false)]
+    [InlineData("ca-app-pub-39402560999425a4/6300978111", false)]
+    [InlineData("ca-app-pub-3940256099942544/630097811\u0663", false)]
+    [InlineData("CA-app-pub-3940256099942544/6300978111", false)]
+    [InlineData("", false)]
+    public void Ad_unit_ids_need_the_publisher_and_unit_digits(string id, bool valid)
+    {
+        var error = DesktopAdsSdk.CheckAdUnit(id);
+        Assert.Equal(valid, error is null);
+        if (!valid) Assert.Equal(1, error!.Code);
+    }
+
     [Fact]
     public void Callbacks_never_run_inside_the_call_and_arrive_after_a_short_delay_of_game_time()
     {
