@@ -74,8 +74,8 @@ public static class CommandLine
 
     const int HelpWidth = 80, DescriptionColumn = 26;
 
-    /// <summary>The help: every option with its whole description, wrapped to 80 columns, and the exit codes.</summary>
-    public static string Usage { get; } = BuildUsage();
+    /// <summary>The help: every option with its whole description, wrapped to 80 columns, and the exit codes (made when asked for, not on every start).</summary>
+    public static string Usage => BuildUsage();
 
     static string BuildUsage()
     {
