@@ -52,6 +52,7 @@ public sealed class MainScreenLoader : Component
         similarGamesObject.SetActive(true);
         similarGamesDataStore.SetActive(true);
         StartRoutine(LoadMainScreenLevels());
+        StartRoutine(ReleaseStartupHeap());
         var prefs = World.Services.Preferences;
         if (!prefs.HasKey(RatingScript.RateKey)) prefs.SetInt(RatingScript.RateKey, RatingScript.AskAgain);
         DisplayIntermediatePanel();
@@ -69,6 +70,16 @@ public sealed class MainScreenLoader : Component
         var rate = World.Services.Preferences.GetInt(RatingScript.RateKey);
         if (level >= 1 && level % PromotionEveryLevels == 0) similarGamesInterstitialScript?.OpenInterstitial();
         else if (rate != RatingScript.NeverAgain) ratingsPanel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Once the first map is on screen, and while it waits to fade in, the start-up's garbage goes back to the
+    /// system (only the run's first menu does this).
+    /// </summary>
+    static IEnumerator ReleaseStartupHeap()
+    {
+        yield return Wait.Frame;
+        StartupHeap.Release();
     }
 
     IEnumerator LoadMainScreenLevels()
