@@ -11,7 +11,7 @@ namespace Pinwhistle.Platform.Raylib;
 internal sealed class FontAdvances
 {
     /// <summary>The shipped fonts are a few hundred kilobytes.</summary>
-    const int MaxFontBytes = 32 * 1024 * 1024;
+    internal const int MaxFontBytes = 32 * 1024 * 1024;
 
     readonly Dictionary<int, int> _pixels;
     readonly int _fallback;

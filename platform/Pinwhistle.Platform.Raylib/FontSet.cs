@@ -1,4 +1,5 @@
 using Pinwhistle.Platform.Rendering;
+using Pinwhistle.Platform.Storage;
 using Raylib_cs;
 
 namespace Pinwhistle.Platform.Raylib;
@@ -9,11 +10,15 @@ namespace Pinwhistle.Platform.Raylib;
 /// needs it (a small window never pays for the large ones), and text is measured from the fonts' own
 /// advance widths at the largest size, so layout is the same whichever atlases exist. Text in plain ASCII
 /// (titles, buttons, numbers) is drawn from an atlas of those glyphs alone, half the size and half the
-/// rasterising of one with every glyph, unless that size has the whole atlas already.
+/// rasterising of one with every glyph, unless that size has the whole atlas already. The atlases share one
+/// texture, the <see cref="FontPage"/>, so switching between them costs the batch nothing.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     static readonly int[] AtlasSizes = [24, 40, 64, 104, 160];
+    /// <summary>Empty pixels around each glyph in its atlas, as the window library loads fonts.</summary>
+    const int GlyphPadding = 4;
+
     static readonly int[] AllCodepoints = Codepoints();
     /// <summary>Printable ASCII: the first code points of the list.</summary>
     static readonly int[] AsciiCodepoints = AllCodepoints[..(0x7F - 0x20)];
@@ -22,6 +27,7 @@ internal sealed class FontSet : IDisposable
     readonly Dictionary<(FontWeight Weight, int Size, bool AsciiOnly), Font> _fonts = [];
     readonly Dictionary<FontWeight, string> _files;
     readonly Dictionary<FontWeight, FontAdvances?> _advances = [];
+    readonly FontPage _page = new();
 
     /// <summary>Printable ASCII, Latin-1 and the typographic punctuation riddles use.</summary>
     internal static int[] Codepoints()
@@ -65,33 +71,64 @@ internal sealed class FontSet : IDisposable
     Font Atlas(FontWeight weight, int size, int[] codepoints)
     {
         var key = (weight, size, codepoints == AsciiCodepoints);
-        if (_fonts.TryGetValue(key, out var font)) return font;
-        var path = _files[weight];
-        if (File.Exists(path))
+        if (!_fonts.TryGetValue(key, out var font))
         {
-            font = Raylib_cs.Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            DropGlyphImages(font);
+            if (Rasterise(_files[weight], size, codepoints) is { } rasterised) font = rasterised;
+            else
+            {
+                font = Raylib_cs.Raylib.GetFontDefault();
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+            _fonts[key] = font;
         }
-        else font = Raylib_cs.Raylib.GetFontDefault();
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[key] = font;
-        return font;
+        // An atlas on the page has no texture of its own: it draws from the page as it is now.
+        return font.Texture.Id == 0 ? font with { Texture = _page.Texture } : font;
     }
 
-    /// <summary>The glyphs' own bitmaps stay in memory after the atlas is uploaded; drawing needs only the atlas.</summary>
-    static unsafe void DropGlyphImages(Font font)
+    /// <summary>
+    /// The font's glyphs at <paramref name="size"/> pixels, their atlas placed on the page (or, if the page cannot
+    /// hold it, uploaded as a texture of its own); null when the file is not a font we can read.
+    /// </summary>
+    unsafe Font? Rasterise(string path, int size, int[] codepoints)
     {
-        if (font.Glyphs is null) return;
-        for (var i = 0; i < font.GlyphCount; i++)
+        if (DataFile.Read(path, FontAdvances.MaxFontBytes) is not { Outcome: DataFileOutcome.Read, Bytes: var file }) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // The glyphs' own bitmaps are only the atlas's material.
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+        // The atlas is cut below its last row of glyphs: the rest of it is empty.
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++) used = Math.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
+        if (_page.Add((byte*)atlas.Data, atlas.Width, Math.Min(atlas.Height, (int)MathF.Ceiling(used))) is { } corner)
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                recs[i].X += corner.X;
+                recs[i].Y += corner.Y;
+            }
+        else
+        {
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public void Dispose()
     {
+        // An atlas on the page has no texture to unload; the window library's own font is never unloaded.
         foreach (var f in _fonts.Values) Raylib_cs.Raylib.UnloadFont(f);
         _fonts.Clear();
+        _page.Dispose();
     }
 }
