@@ -57,26 +57,23 @@ internal sealed unsafe class FontPage : IDisposable
     {
         // What is batched so far was laid out against the old texture's size and is drawn from it.
         Rlgl.DrawRenderBatchActive();
-        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)(width * height * BytesPerPixel));
-        try
+        var old = Texture;
+        var oldPixels = old.Id == 0 ? null : Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, Format);
+        if (old.Id != 0) Raylib_cs.Raylib.UnloadTexture(old);
+        // Fresh zeroed memory is only touched by being read, so the empty page costs no memory before the upload.
+        var empty = NativeMemory.AllocZeroed((nuint)(width * height * BytesPerPixel));
+        var texture = new Texture2D { Id = Rlgl.LoadTexture(empty, width, height, Format, 1), Width = width, Height = height, Mipmaps = 1, Format = Format };
+        NativeMemory.Free(empty);
+        if (oldPixels is not null)
         {
-            var old = Texture;
-            if (old.Id != 0)
-            {
-                var oldPixels = (byte*)Rlgl.ReadTexturePixels(old.Id, old.Width, old.Height, Format);
-                Raylib_cs.Raylib.UnloadTexture(old);
-                var row = old.Width * BytesPerPixel;
-                for (var y = 0; y < old.Height; y++) Buffer.MemoryCopy(oldPixels + y * row, pixels + y * width * BytesPerPixel, row, row);
-                Raylib_cs.Raylib.MemFree(oldPixels);
-            }
-            var texture = new Texture2D { Id = Rlgl.LoadTexture(pixels, width, height, Format, 1), Width = width, Height = height, Mipmaps = 1, Format = Format };
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // The page's edge is no atlas's edge: filtering must not wrap around to the far side.
-            Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            Texture = texture;
-            if (_white.Width > 0) Raylib_cs.Raylib.SetShapesTexture(texture, _white);
+            Rlgl.UpdateTexture(texture.Id, 0, 0, old.Width, old.Height, Format, oldPixels);
+            Raylib_cs.Raylib.MemFree(oldPixels);
         }
-        finally { NativeMemory.Free(pixels); }
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // The page's edge is no atlas's edge: filtering must not wrap around to the far side.
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Texture = texture;
+        if (_white.Width > 0) Raylib_cs.Raylib.SetShapesTexture(texture, _white);
     }
 
     public void Dispose()
