@@ -97,8 +97,8 @@ internal sealed class FontSet : IDisposable
         fixed (int* wanted = codepoints)
             glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
-        Rectangle* recs;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+        using var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, GlyphPadding, recs);
         // The glyphs' own bitmaps are only the atlas's material.
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -106,10 +106,7 @@ internal sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
         var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
-        // The atlas is cut below its last row of glyphs: the rest of it is empty.
-        var used = 0f;
-        for (var i = 0; i < codepoints.Length; i++) used = Math.Max(used, recs[i].Y + recs[i].Height + GlyphPadding);
-        if (_page.Add((byte*)atlas.Data, atlas.Width, Math.Min(atlas.Height, (int)MathF.Ceiling(used))) is { } corner)
+        if (_page.Add(atlas.Pixels, atlas.Width, atlas.Height) is { } corner)
             for (var i = 0; i < codepoints.Length; i++)
             {
                 recs[i].X += corner.X;
@@ -117,10 +114,9 @@ internal sealed class FontSet : IDisposable
             }
         else
         {
-            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(new Image { Data = atlas.Pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        Raylib_cs.Raylib.UnloadImage(atlas);
         return font;
     }
 

@@ -2,7 +2,7 @@ namespace Pinwhistle.Platform.Raylib;
 
 /// <summary>
 /// Where each image goes on a page that grows as images arrive: side by side on shelves (rows as tall as the
-/// first image put on them), a gap apart, on a page as wide as its widest image and as tall as its shelves.
+/// first image put on them), a gap apart, on a page no larger than its shelves and the images on them.
 /// A placed image never moves, so a page made larger keeps its content where it was.
 /// </summary>
 internal sealed class ShelfPacker(int gap)
@@ -13,9 +13,10 @@ internal sealed class ShelfPacker(int gap)
     public int Height { get; private set; }
 
     /// <summary>
-    /// The top-left corner of a new image of this size, on the shelf of least height that has room for it, else on
-    /// a new shelf at the bottom (the page grows to hold it); null, and nothing changes, when that would make the
-    /// page wider or taller than <paramref name="maxSide"/>.
+    /// The top-left corner of a new image of this size: on the shelf of least height that has room for it, else
+    /// where the page grows least, at the end of a shelf tall enough (the page grows wider) or on a new shelf at the
+    /// bottom (it grows taller); null, and nothing changes, when the page would be wider or taller than
+    /// <paramref name="maxSide"/>.
     /// </summary>
     public (int X, int Y)? Place(int width, int height, int maxSide)
     {
@@ -23,19 +24,29 @@ internal sealed class ShelfPacker(int gap)
         for (var i = 0; i < _shelves.Count; i++)
             if (_shelves[i].Height >= height && _shelves[i].Used + gap + width <= Width && (best < 0 || _shelves[i].Height < _shelves[best].Height))
                 best = i;
-        if (best >= 0)
+        if (best >= 0) return PlaceOn(best, width);
+        var bottom = _shelves.Count == 0 ? 0 : Height + gap;
+        var taller = (long)Math.Max(Width, width) * (bottom + height);
+        var wider = -1;
+        for (var i = 0; i < _shelves.Count; i++)
+            if (_shelves[i].Height >= height && (wider < 0 || _shelves[i].Used < _shelves[wider].Used)) wider = i;
+        if (wider >= 0 && _shelves[wider].Used + gap + width <= maxSide && (long)(_shelves[wider].Used + gap + width) * Height < taller)
         {
-            var shelf = _shelves[best];
-            var x = shelf.Used + gap;
-            _shelves[best] = shelf with { Used = x + width };
-            return (x, shelf.Y);
+            Width = _shelves[wider].Used + gap + width;
+            return PlaceOn(wider, width);
         }
-        var y = _shelves.Count == 0 ? 0 : Height + gap;
-        if (width > maxSide || y + height > maxSide) return null;
-        _shelves.Add(new Shelf(y, height, width));
+        if (width > maxSide || bottom + height > maxSide) return null;
+        _shelves.Add(new Shelf(bottom, height, width));
         Width = Math.Max(Width, width);
-        Height = y + height;
-        return (0, y);
+        Height = bottom + height;
+        return (0, bottom);
+    }
+
+    (int X, int Y) PlaceOn(int shelf, int width)
+    {
+        var x = _shelves[shelf].Used + gap;
+        _shelves[shelf] = _shelves[shelf] with { Used = x + width };
+        return (x, _shelves[shelf].Y);
     }
 
     readonly record struct Shelf(int Y, int Height, int Used);
