@@ -39,7 +39,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         // Rows of glyphs sorted by height waste little: a tenth more than their area is room enough.
         var width = (Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.1))) + 3) / 4 * 4;
-        var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ToArray();
+        var order = new int[count];
+        var tallestFirst = new int[count];
+        for (var i = 0; i < count; i++) (order[i], tallestFirst[i]) = (i, -glyphs[i].Image.Height);
+        Array.Sort(tallestFirst, order);
         int x = 0, y = 0, row = 0;
         foreach (var i in order)
         {
