@@ -87,7 +87,10 @@ internal sealed class RaylibRenderer(FontSet fonts) : IRenderer
     {
         var a = Px(from);
         var b = Px(until);
-        Raylib_cs.Raylib.DrawLineEx(a, b, thickness * _scale, Rl(color));
+        // A rotated rectangle, not the window library's line (a triangle strip): quads from the font page batch
+        // with the shapes and texts around them.
+        var angle = MathF.Atan2(b.Y - a.Y, b.X - a.X) * (180 / MathF.PI);
+        Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(a.X, a.Y, Vector2.Distance(a, b), thickness * _scale), new Vector2(0, thickness * _scale / 2), angle, Rl(color));
         // Round caps keep joined strokes (the tick) smooth.
         Raylib_cs.Raylib.DrawCircleV(a, thickness * _scale / 2, Rl(color));
         Raylib_cs.Raylib.DrawCircleV(b, thickness * _scale / 2, Rl(color));
