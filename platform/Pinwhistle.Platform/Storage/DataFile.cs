@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Pinwhistle.Platform.Storage;
@@ -19,20 +20,14 @@ public enum DataFileOutcome
 public readonly record struct DataFileRead(DataFileOutcome Outcome, byte[] Bytes, string? Problem)
 {
     /// <summary>The bytes as UTF-8 text, a byte order mark dropped; invalid sequences become U+FFFD.</summary>
-    public string Text
-    {
-        get
-        {
-            using var reader = new StreamReader(new MemoryStream(Bytes, writable: false));
-            return reader.ReadToEnd();
-        }
-    }
+    /// <remarks>Decoded in one piece: the riddle file is read at every start, and a reader would build it twice over.</remarks>
+    public string Text => Encoding.UTF8.GetString(Bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Bytes.AsSpan(Encoding.UTF8.Preamble.Length) : Bytes);
 }
 
 /// <summary>
 /// Reads the game's own small data files. Only regular files are read: a FIFO in a file's place would
-/// block the start for ever and a link to a device would never end. Reading stops at a cap, counted
-/// chunk by chunk, because the length a file reports is not to be trusted.
+/// block the start for ever and a link to a device would never end. Reading stops at a cap, counted on
+/// what is read, because the length a file reports is not to be trusted.
 /// </summary>
 public static class DataFile
 {
@@ -57,16 +52,26 @@ public static class DataFile
         {
             try
             {
-                using var copy = new MemoryStream();
-                var buffer = new byte[Chunk];
-                int read;
-                while ((read = RandomAccess.Read(handle, buffer, copy.Length)) > 0)
+                // The length the file reports only sizes the buffer, so a file of the length it says is read into
+                // one array that is kept as it is; the cap is counted on what is actually read.
+                var bytes = new byte[(int)Math.Min(RandomAccess.GetLength(handle), maxBytes)];
+                var total = 0;
+                Span<byte> next = stackalloc byte[1];
+                while (true)
                 {
-                    if (copy.Length + read > maxBytes)
-                        return new(DataFileOutcome.TooLarge, [], $"over the {maxBytes}-byte limit");
-                    copy.Write(buffer, 0, read);
+                    var read = RandomAccess.Read(handle, total < bytes.Length ? bytes.AsSpan(total) : next, total);
+                    if (read == 0) break;
+                    if (total == bytes.Length)
+                    {
+                        // More than the file said (or than the cap allows).
+                        if (total == maxBytes) return new(DataFileOutcome.TooLarge, [], $"over the {maxBytes}-byte limit");
+                        Array.Resize(ref bytes, (int)Math.Min(Math.Max(2L * total, Chunk), maxBytes));
+                        bytes[total] = next[0];
+                    }
+                    total += read;
                 }
-                return new(DataFileOutcome.Read, copy.ToArray(), null);
+                if (total < bytes.Length) Array.Resize(ref bytes, total);
+                return new(DataFileOutcome.Read, bytes, null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -40,6 +40,41 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a file right at the cap", "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx")]
+    [InlineData("an empty file", "")]
+    [InlineData("a byte order mark", "{\"a\": \"é\"}")]
+    [InlineData("a byte that is not UTF-8", "caf\uFFFD")]
+    public void Reads_the_whole_file_as_utf8_text(string what, string expected)
+    {
+        var path = _dir.File("data.json");
+        File.WriteAllBytes(path, what switch
+        {
+            "a byte order mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(expected)],
+            "a byte that is not UTF-8" => [0x63, 0x61, 0x66, 0xE9],
+            _ => System.Text.Encoding.UTF8.GetBytes(expected),
+        });
+
+        var read = DataFile.Read(path, maxBytes: 64);
+
+        Assert.Equal(DataFileOutcome.Read, read.Outcome);
+        Assert.Equal(new FileInfo(path).Length, read.Bytes.Length);
+        Assert.Equal(expected, read.Text);
+    }
+
+    [Fact]
+    public void A_file_longer_than_it_says_is_read_whole()
+    {
+        // The kernel's files say they are empty; this one runs to many kilobytes: what is read counts.
+        var read = DataFile.Read("/proc/self/maps", maxBytes: 4 * 1024 * 1024);
+
+        Assert.Equal(DataFileOutcome.Read, read.Outcome);
+        Assert.True(read.Bytes.Length > 32 * 1024, $"only {read.Bytes.Length} bytes");
+        Assert.Matches("^[0-9a-f]+-[0-9a-f]+ ", read.Text);
+        Assert.Contains("[stack]", read.Text);
+        Assert.EndsWith("\n", read.Text);
+    }
+
+    [Theory]
     [InlineData("nothing", null)]
     [InlineData("file", null)]
     [InlineData("dangling link", null)]
