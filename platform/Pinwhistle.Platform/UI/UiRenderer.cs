@@ -17,6 +17,7 @@ public sealed class UiRenderer
     Rect _canvas;
     readonly Action<UiTree.Node> _visit;
     readonly Action<UiTree.Node> _leave;
+    bool _textsOnly;
 
     /// <summary>Draws with <paramref name="look"/> (the plain one when none is given).</summary>
     public UiRenderer(Look? look = null)
@@ -29,6 +30,22 @@ public sealed class UiRenderer
     public void Draw(World world, IRenderer renderer)
     {
         world.Services.Textures.ReleaseUnused(renderer);
+        Walk(world, renderer);
+    }
+
+    /// <summary>
+    /// Walks the UI as <see cref="Draw"/> does but draws its texts alone, and touches nothing else (no picture is
+    /// uploaded or let go, no focus ring drawn): what a frame will ask of the fonts, found out ahead of it.
+    /// </summary>
+    public void DrawTexts(World world, IRenderer renderer)
+    {
+        _textsOnly = true;
+        try { Walk(world, renderer); }
+        finally { _textsOnly = false; }
+    }
+
+    void Walk(World world, IRenderer renderer)
+    {
         _renderer = renderer;
         _drawing = world.Look ?? _look;
         _focus = world.Events.FocusVisible ? world.Events.Focused : null;
@@ -44,7 +61,7 @@ public sealed class UiRenderer
         if (clipped) _renderer.PushClip(node.Clip);
         var components = node.Object.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(_renderer, node.Rect, node.Alpha);
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g && (!_textsOnly || g is Text)) g.Draw(_renderer, node.Rect, node.Alpha);
         if (clipped) _renderer.PopClip();
     }
 
@@ -53,7 +70,7 @@ public sealed class UiRenderer
     // level scrolled out of its list leaves no ring over what lies around the list.
     void Leave(UiTree.Node node)
     {
-        if (_focus is null || _focus.GameObject != node.Object || node.Alpha <= 0.001f) return;
+        if (_textsOnly || _focus is null || _focus.GameObject != node.Object || node.Alpha <= 0.001f) return;
         var clipped = node.Clip != _canvas;
         if (clipped) _renderer.PushClip(node.Clip);
         // In the control's own units, so the ring keeps its weight in a scaled frame.
