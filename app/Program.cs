@@ -3,6 +3,7 @@ using Pinwhistle.Game.Screens;
 using Pinwhistle.Platform.Desktop;
 using Pinwhistle.Platform.Hosting;
 using Pinwhistle.Platform.Raylib;
+using Pinwhistle.Platform.Runtime;
 using Pinwhistle.Platform.Storage;
 
 namespace Pinwhistle.App;
@@ -81,14 +82,20 @@ public static class Program
         // would only slow the way there). The stop signals are taken there too, before the game exists to be
         // closed by them.
         var building = new TaskCompletionSource<(GameApp App, StopSignals Stop)>();
-        void Build()
+        World? Build()
         {
             var stop = new StopSignals();
-            try { building.SetResult((GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), windowStateReady: windowState.SetResult, answerSecondStarts: true), stop)); }
+            try
+            {
+                var app = GameApp.Create(options, openSound: log => new RaylibSoundService(Path.Join(ContentResources.DefaultDirectory, "sounds"), log), windowStateReady: windowState.SetResult, answerSecondStarts: true);
+                building.SetResult((app, stop));
+                return app.World;
+            }
             catch (Exception e)
             {
                 stop.Dispose();
                 building.SetException(e);
+                return null;
             }
             finally { windowState.TrySetResult(null); }
         }

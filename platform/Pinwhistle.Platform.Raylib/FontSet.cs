@@ -28,6 +28,7 @@ internal sealed class FontSet : IDisposable
     readonly Dictionary<FontWeight, string> _files;
     readonly Dictionary<FontWeight, FontAdvances?> _advances = [];
     readonly FontPage _page = new();
+    readonly Dictionary<(FontWeight Weight, int Size, bool AsciiOnly), RasterisedAtlas> _prepared = [];
 
     /// <summary>Printable ASCII, Latin-1 and the typographic punctuation riddles use.</summary>
     internal static int[] Codepoints()
@@ -50,7 +51,31 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>The atlas to draw text of this weight and pixel size from; <paramref name="asciiOnly"/> says the text is all printable ASCII.</summary>
-    public Font For(FontWeight weight, float pixelSize, bool asciiOnly = false)
+    public Font For(FontWeight weight, float pixelSize, bool asciiOnly = false) => Atlas(Key(weight, pixelSize, asciiOnly));
+
+    /// <summary>
+    /// Rasterises, on any thread, the atlas <see cref="For"/> will give for these, so that drawing only has to place
+    /// it on the page. Called while the drawing thread leaves the fonts alone (the window's start, before its first
+    /// frame); what is not asked for by then is let go by <see cref="DropPrepared"/>.
+    /// </summary>
+    public void Prepare(FontWeight weight, float pixelSize, bool asciiOnly = false)
+    {
+        var key = Key(weight, pixelSize, asciiOnly);
+        if (_fonts.ContainsKey(key) || _prepared.ContainsKey(key)) return;
+        if (Rasterise(_files[key.Weight], key.Size, key.AsciiOnly ? AsciiCodepoints : AllCodepoints) is { } atlas) _prepared[key] = atlas;
+    }
+
+    /// <summary>Whether text is measured without any atlas (from the font files), so it may be measured on any thread.</summary>
+    public bool MeasuresFromFiles => _advances.Values.All(a => a is not null);
+
+    /// <summary>Lets go of the atlases prepared that were not drawn from.</summary>
+    public void DropPrepared()
+    {
+        foreach (var atlas in _prepared.Values) atlas.Dispose();
+        _prepared.Clear();
+    }
+
+    (FontWeight Weight, int Size, bool AsciiOnly) Key(FontWeight weight, float pixelSize, bool asciiOnly)
     {
         var size = AtlasSizes[^1];
         foreach (var s in AtlasSizes)
@@ -59,21 +84,21 @@ internal sealed class FontSet : IDisposable
                 size = s;
                 break;
             }
-        return asciiOnly && !_fonts.ContainsKey((weight, size, false)) ? Atlas(weight, size, AsciiCodepoints) : Atlas(weight, size, AllCodepoints);
+        return (weight, size, asciiOnly && !_fonts.ContainsKey((weight, size, false)) && !_prepared.ContainsKey((weight, size, false)));
     }
 
     /// <summary>Width in the same units as <paramref name="size"/>, as the largest atlas would draw it.</summary>
     public float Measure(string text, float size, FontWeight weight) =>
         _advances[weight] is { } advances
             ? advances.Measure(text, size)
-            : Raylib_cs.Raylib.MeasureTextEx(Atlas(weight, AtlasSizes[^1], AllCodepoints), text, size, 0).X;
+            : Raylib_cs.Raylib.MeasureTextEx(Atlas((weight, AtlasSizes[^1], false)), text, size, 0).X;
 
-    Font Atlas(FontWeight weight, int size, int[] codepoints)
+    Font Atlas((FontWeight Weight, int Size, bool AsciiOnly) key)
     {
-        var key = (weight, size, codepoints == AsciiCodepoints);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            if (Rasterise(_files[weight], size, codepoints) is { } rasterised) font = rasterised;
+            var atlas = _prepared.Remove(key, out var ready) ? ready : Rasterise(_files[key.Weight], key.Size, key.AsciiOnly ? AsciiCodepoints : AllCodepoints);
+            if (atlas is not null) font = Place(atlas);
             else
             {
                 font = Raylib_cs.Raylib.GetFontDefault();
@@ -86,10 +111,10 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The font's glyphs at <paramref name="size"/> pixels, their atlas placed on the page (or, if the page cannot
-    /// hold it, uploaded as a texture of its own); null when the file is not a font we can read.
+    /// The font's glyphs at <paramref name="size"/> pixels and their atlas, not yet on the page (no window is needed
+    /// for that); null when the file is not a font we can read.
     /// </summary>
-    unsafe Font? Rasterise(string path, int size, int[] codepoints)
+    static unsafe RasterisedAtlas? Rasterise(string path, int size, int[] codepoints)
     {
         if (DataFile.Read(path, FontAdvances.MaxFontBytes) is not { Outcome: DataFileOutcome.Read, Bytes: var file }) return null;
         GlyphInfo* glyphs;
@@ -98,26 +123,46 @@ internal sealed class FontSet : IDisposable
             glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
         if (glyphs is null) return null;
         var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
-        using var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, GlyphPadding, recs);
+        var atlas = GlyphAtlas.Build(glyphs, codepoints.Length, GlyphPadding, recs);
         // The glyphs' own bitmaps are only the atlas's material.
         for (var i = 0; i < codepoints.Length; i++)
         {
             Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
-        if (_page.Add(atlas.Pixels, atlas.Width, atlas.Height) is { } corner)
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                recs[i].X += corner.X;
-                recs[i].Y += corner.Y;
-            }
-        else
+        return new RasterisedAtlas(new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs }, atlas);
+    }
+
+    /// <summary>Places a rasterised atlas on the page (or, if the page cannot hold it, uploads it as a texture of its own).</summary>
+    unsafe Font Place(RasterisedAtlas rasterised)
+    {
+        var (font, atlas) = (rasterised.Font, rasterised.Atlas);
+        using (atlas)
         {
-            font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(new Image { Data = atlas.Pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (_page.Add(atlas.Pixels, atlas.Width, atlas.Height) is { } corner)
+                for (var i = 0; i < font.GlyphCount; i++)
+                {
+                    font.Recs[i].X += corner.X;
+                    font.Recs[i].Y += corner.Y;
+                }
+            else
+            {
+                font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(new Image { Data = atlas.Pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
         }
         return font;
+    }
+
+    /// <summary>A font's glyphs and their atlas image, before the atlas is on the page.</summary>
+    sealed record RasterisedAtlas(Font Font, GlyphAtlas Atlas) : IDisposable
+    {
+        /// <summary>Never placed: its glyphs and image are let go (the font has no texture yet).</summary>
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.UnloadFont(Font);
+            Atlas.Dispose();
+        }
     }
 
     public void Dispose()
@@ -125,6 +170,7 @@ internal sealed class FontSet : IDisposable
         // An atlas on the page has no texture to unload; the window library's own font is never unloaded.
         foreach (var f in _fonts.Values) Raylib_cs.Raylib.UnloadFont(f);
         _fonts.Clear();
+        DropPrepared();
         _page.Dispose();
     }
 }

@@ -36,6 +36,8 @@ public sealed class RaylibWindow : IDisposable
     readonly InputFrame _input = new();
     readonly InputBuffer _queue = new();
     readonly X11Events? _x11;
+    /// <summary>Set once the world's first frame is made ready on the start thread (its atlases), and the world is this thread's.</summary>
+    readonly ManualResetEventSlim? _prepared;
     /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is; looked into once the window first stands still, off the way to the first frame.</summary>
     bool? _exposuresKnown;
     readonly FrameFingerprint _fingerprint;
@@ -58,8 +60,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The pointer's shape as last set: setting it costs a trip to the X server (and a hand loads a cursor), so only a change is sent.</summary>
     MouseCursor? _cursor;
 
-    RaylibWindow(WindowOptions options, WindowKeeper keeper, FontSet fonts, XDisplay? connection)
+    RaylibWindow(WindowOptions options, WindowKeeper keeper, FontSet fonts, XDisplay? connection, ManualResetEventSlim? prepared = null)
     {
+        _prepared = prepared;
         _x11 = X11Events.Open(connection);
         _options = options;
         _keeper = keeper;
@@ -88,22 +91,32 @@ public sealed class RaylibWindow : IDisposable
     /// While the window library starts, the fonts' widths and the icon are read from their files on a thread of
     /// their own, which then runs <paramref name="alongside"/> (it must not throw): work there does not slow the
     /// way to the window (the thread pool is not started for it, and nothing runs before the window library does).
+    /// When that gives the world the window is to show, the atlases of its first frame are rasterised there too,
+    /// and the window draws nothing before they are.
     /// </summary>
-    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection, Action? alongside = null)
+    public static RaylibWindow? Open(WindowOptions options, Func<WindowState?>? savedState, XDisplay? connection, Func<World?>? alongside = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(savedState is null ? Flags : Flags | ConfigFlags.HiddenWindow);
         var (width, height) = WindowKeeper.StartSize(options);
         var files = new TaskCompletionSource<(FontSet Fonts, Raylib_cs.Image? Icon)>();
+        var prepared = new ManualResetEventSlim();
         new Thread(() =>
         {
-            try { files.SetResult((new FontSet(options.FontsDirectory), LoadIcon(options.IconPath))); }
+            FontSet? fonts = null;
+            try { files.SetResult((fonts = new FontSet(options.FontsDirectory), LoadIcon(options.IconPath))); }
             catch (Exception e) { files.SetException(e); }
-            alongside?.Invoke();
+            if (alongside?.Invoke() is { } world && fonts is not null) ForecastFirstFrame(world, fonts, options, savedState);
+            prepared.Set();
         }) { IsBackground = true, Name = "window start" }.Start();
         // The atlases come later, on this thread.
         Raylib_cs.Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) return null;
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            // The world is left to its owner only once nothing here walks it any more.
+            prepared.Wait();
+            return null;
+        }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         if (savedState is not null)
         {
@@ -126,7 +139,26 @@ public sealed class RaylibWindow : IDisposable
         var keeper = WindowKeeper.Restore(options);
         // Shown where it belongs, with no jump from where the window library first put it.
         if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new RaylibWindow(options, keeper, fonts, connection);
+        return new RaylibWindow(options, keeper, fonts, connection, prepared);
+    }
+
+    /// <summary>
+    /// Has the fonts rasterise the atlases the first frame of <paramref name="world"/> draws its texts from, at the
+    /// size the window opens at; the frame then only uploads them. A window that opens otherwise (another scale, a
+    /// size the desktop chose) rasterises what it lacks when it draws, as it always would.
+    /// </summary>
+    static void ForecastFirstFrame(World world, FontSet fonts, WindowOptions options, Func<WindowState?>? savedState)
+    {
+        // Texts are laid out as they are drawn: without the fonts' own widths that would need atlases on the page.
+        if (!fonts.MeasuresFromFiles) return;
+        try
+        {
+            var (width, height) = WindowKeeper.StartSize(options with { State = savedState?.Invoke() ?? options.State });
+            world.Canvas.FitWindow(width, height);
+            new UiRenderer().DrawTexts(world, new AtlasForecast(fonts, width, height, world.Canvas.Size));
+        }
+        // Only a head start: should it fail, the frame rasterises its atlases itself.
+        catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
     /// <summary>The window's icon decoded (the window library needs no window for that), or null without one.</summary>
@@ -143,7 +175,10 @@ public sealed class RaylibWindow : IDisposable
         var end = RunEnd.WindowClosed;
         var waited = false;
         // The world is shown as it stands before its first frame runs: a first screen's start steps wait for that frame.
+        _prepared?.Wait();
         Draw(world, null);
+        // Atlases forecast for a frame that turned out otherwise are not kept.
+        _fonts.DropPrepared();
         _frameSeconds = FrameSeconds();
         if (QuitTimeReached(world)) end = RunEnd.QuitAfter;
         while (end != RunEnd.QuitAfter && !Raylib_cs.Raylib.WindowShouldClose())
