@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Pinwhistle.Platform.Services;
@@ -17,14 +18,24 @@ public readonly struct JsonTreeNode
         _exists = true;
     }
 
-    /// <summary>Parses <paramref name="text"/>; null (with the reason) when it is not JSON.</summary>
+    /// <summary>Parses <paramref name="text"/> (comments and trailing commas allowed); null (with the reason) when it is not one JSON value.</summary>
+    /// <remarks>
+    /// The tree is parsed without the shared array pools: the riddle file's tree is dropped right after the
+    /// start, and pooled buffers of its size would stay with the pool for the whole run.
+    /// </remarks>
     public static JsonTreeNode? Parse(string text, out string? error)
     {
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var root = JsonElement.ParseValue(ref reader);
+            if (reader.Read())
+            {
+                error = $"more follows the value at byte {reader.TokenStartIndex}";
+                return null;
+            }
             error = null;
-            return new JsonTreeNode(doc.RootElement.Clone());
+            return new JsonTreeNode(root);
         }
         catch (JsonException e)
         {
