@@ -38,6 +38,8 @@ public sealed class RaylibWindow : IDisposable
     readonly X11Events? _x11;
     /// <summary>Set once the world's first frame is made ready on the start thread (its atlases), and the world is this thread's.</summary>
     readonly ManualResetEventSlim? _prepared;
+    /// <summary>The icon, decoded, until the window is given it after its first frame.</summary>
+    Raylib_cs.Image? _icon;
     /// <summary>Whether the window's exposures are known, so that a still picture may be left as it is; looked into once the window first stands still, off the way to the first frame.</summary>
     bool? _exposuresKnown;
     readonly FrameFingerprint _fingerprint;
@@ -129,17 +131,11 @@ public sealed class RaylibWindow : IDisposable
             if (WindowKeeper.StartSize(options) is var size && size != (width, height)) Raylib_cs.Raylib.SetWindowSize(size.Width, size.Height);
         }
         var (fonts, icon) = files.Task.GetAwaiter().GetResult();
-        if (icon is { } image)
-        {
-            // The window keeps its own copy of the picture.
-            Raylib_cs.Raylib.SetWindowIcon(image);
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
         Raylib_cs.Raylib.SetWindowMinSize(WindowLimits.MinWidth, WindowLimits.MinHeight);
         var keeper = WindowKeeper.Restore(options);
         // Shown where it belongs, with no jump from where the window library first put it.
         if (savedState is not null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return new RaylibWindow(options, keeper, fonts, connection, prepared);
+        return new RaylibWindow(options, keeper, fonts, connection, prepared) { _icon = icon };
     }
 
     /// <summary>
@@ -179,8 +175,13 @@ public sealed class RaylibWindow : IDisposable
         Draw(world, null);
         // Atlases forecast for a frame that turned out otherwise are not kept.
         _fonts.DropPrepared();
-        _frameSeconds = FrameSeconds();
         if (QuitTimeReached(world)) end = RunEnd.QuitAfter;
+        else
+        {
+            // What waits for the first frame: the desktop's refresh rate and the window's icon (each a trip to the X server).
+            _frameSeconds = FrameSeconds();
+            ShowIcon();
+        }
         while (end != RunEnd.QuitAfter && !Raylib_cs.Raylib.WindowShouldClose())
         {
             NoticeFocus(world);
@@ -419,8 +420,18 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>Gives the window its icon (the window keeps its own copy of the picture).</summary>
+    void ShowIcon()
+    {
+        if (_icon is not { } image) return;
+        _icon = null;
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
     public void Dispose()
     {
+        if (_icon is { } image) Raylib_cs.Raylib.UnloadImage(image);
         _keeper.Dispose();
         _fonts.Dispose();
         _x11?.Dispose();

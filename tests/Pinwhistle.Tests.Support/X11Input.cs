@@ -154,6 +154,15 @@ public sealed class X11Input : IDisposable
         }
     }
 
+    /// <summary>The size of the first picture in the window's _NET_WM_ICON, as docks and task switchers read it; null without one.</summary>
+    public (long Width, long Height)? IconSize()
+    {
+        var atom = XInternAtom(_display, "_NET_WM_ICON", 1);
+        if (atom == 0 || XGetWindowProperty(_display, _window, atom, 0, 2, 0, 0, out _, out var format, out var items, out _, out var data) != 0 || data == IntPtr.Zero) return null;
+        try { return format == 32 && items == 2 ? (Marshal.ReadInt64(data), Marshal.ReadInt64(data, 8)) : null; }
+        finally { _ = XFree(data); }
+    }
+
     /// <summary>Opens a small window of the test's own and gives it the keyboard focus, as if the player had gone to another program.</summary>
     public void FocusElsewhere()
     {
@@ -239,6 +248,10 @@ public sealed class X11Input : IDisposable
     [DllImport(X11)] static extern int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
     [DllImport(X11)] static extern int XFetchName(IntPtr display, nuint window, out IntPtr name);
     [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11, CharSet = CharSet.Ansi, BestFitMapping = false)] static extern nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)]
+    static extern int XGetWindowProperty(IntPtr display, nuint window, nuint property, long offset, long length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] static extern int XTranslateCoordinates(IntPtr display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XMoveWindow(IntPtr display, nuint window, int x, int y);

@@ -19,7 +19,7 @@ public sealed class SecondStartTests : IDisposable
     }
 
     [Fact]
-    public void The_windows_class_is_the_one_the_desktop_entry_names()
+    public void The_windows_class_is_the_one_the_desktop_entry_names_and_it_has_the_games_icon()
     {
         using var x = new Xvfb();
         if (x.Display is null) Assert.Skip("Xvfb is not installed (apt-get install xvfb)");
@@ -31,6 +31,10 @@ public sealed class SecondStartTests : IDisposable
         Assert.True(player.WaitForWindow("Pinwhistle", TimeSpan.FromSeconds(30)));
 
         Assert.Equal(named, player.WindowClass()?.Class);
+        // Given once the first frame is shown.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (player.IconSize() is null && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal((256L, 256L), player.IconSize());
     }
 
     [Fact]
