@@ -62,7 +62,7 @@ internal sealed class FontSet : IDisposable
     {
         var key = Key(weight, pixelSize, asciiOnly);
         if (_fonts.ContainsKey(key) || _prepared.ContainsKey(key)) return;
-        if (Rasterise(_files[key.Weight], key.Size, key.AsciiOnly ? AsciiCodepoints : AllCodepoints) is { } atlas) _prepared[key] = atlas;
+        if (Rasterise(key) is { } atlas) _prepared[key] = atlas;
     }
 
     /// <summary>Whether text is measured without any atlas (from the font files), so it may be measured on any thread.</summary>
@@ -97,7 +97,7 @@ internal sealed class FontSet : IDisposable
     {
         if (!_fonts.TryGetValue(key, out var font))
         {
-            var atlas = _prepared.Remove(key, out var ready) ? ready : Rasterise(_files[key.Weight], key.Size, key.AsciiOnly ? AsciiCodepoints : AllCodepoints);
+            var atlas = _prepared.Remove(key, out var ready) ? ready : Rasterise(key);
             if (atlas is not null) font = Place(atlas);
             else
             {
@@ -111,12 +111,13 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The font's glyphs at <paramref name="size"/> pixels and their atlas, not yet on the page (no window is needed
-    /// for that); null when the file is not a font we can read.
+    /// The glyphs of the atlas <paramref name="key"/> names and their atlas image, not yet on the page (no window is
+    /// needed for that); null when the file is not a font we can read.
     /// </summary>
-    static unsafe RasterisedAtlas? Rasterise(string path, int size, int[] codepoints)
+    unsafe RasterisedAtlas? Rasterise((FontWeight Weight, int Size, bool AsciiOnly) key)
     {
-        if (DataFile.Read(path, FontAdvances.MaxFontBytes) is not { Outcome: DataFileOutcome.Read, Bytes: var file }) return null;
+        var (size, codepoints) = (key.Size, key.AsciiOnly ? AsciiCodepoints : AllCodepoints);
+        if (DataFile.Read(_files[key.Weight], FontAdvances.MaxFontBytes) is not { Outcome: DataFileOutcome.Read, Bytes: var file }) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
